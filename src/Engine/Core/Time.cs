@@ -1,0 +1,109 @@
+namespace Bullseye.Engine;
+
+/// <summary>
+/// Frame time as the game reads it. The host advances it once per frame with the real frame time
+/// (app) or a fixed step (tests); <see cref="deltaTime"/> is that time multiplied by <see cref="timeScale"/>.
+/// </summary>
+public static class Time
+{
+    public static float deltaTime { get; private set; }
+
+    public static float unscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since start.</summary>
+    public static float time { get; private set; }
+
+    /// <summary>Unscaled seconds since start.</summary>
+    public static float unscaledTime { get; private set; }
+
+    public static int frameCount { get; private set; }
+
+    public static float timeScale { get; set; } = 1f;
+
+    internal static void Advance(float unscaledDt)
+    {
+        if (unscaledDt < 0f || float.IsNaN(unscaledDt))
+        {
+            unscaledDt = 0f;
+        }
+
+        unscaledDeltaTime = unscaledDt;
+        deltaTime = unscaledDt * timeScale;
+        time += deltaTime;
+        unscaledTime += unscaledDt;
+        frameCount++;
+    }
+
+    internal static void Reset()
+    {
+        deltaTime = 0f;
+        unscaledDeltaTime = 0f;
+        time = 0f;
+        unscaledTime = 0f;
+        frameCount = 0;
+        timeScale = 1f;
+    }
+}
+
+/// <summary>Wall clock and calendar. Replaced in tests to travel in time.</summary>
+public interface IClock
+{
+    DateTime UtcNow { get; }
+
+    /// <summary>Local date and time.</summary>
+    DateTime Now { get; }
+}
+
+public sealed class SystemClock : IClock
+{
+    public DateTime UtcNow => DateTime.UtcNow;
+
+    public DateTime Now => DateTime.Now;
+}
+
+/// <summary>A clock that only moves when told; local time is UTC plus a fixed offset.</summary>
+public sealed class ManualClock(DateTime utcNow, TimeSpan? localOffset = null) : IClock
+{
+    public DateTime UtcNow { get; set; } = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
+
+    public TimeSpan LocalOffset { get; set; } = localOffset ?? TimeSpan.Zero;
+
+    public DateTime Now => DateTime.SpecifyKind(UtcNow + LocalOffset, DateTimeKind.Local);
+
+    public void Advance(TimeSpan span) => UtcNow += span;
+}
+
+public static class Clock
+{
+    public static IClock Current { get; set; } = new SystemClock();
+}
+
+/// <summary>Uniform random numbers. Replaced in tests by a seeded source.</summary>
+public interface IRandomSource
+{
+    /// <summary>Whole number in [minInclusive, maxExclusive).</summary>
+    int Range(int minInclusive, int maxExclusive);
+
+    /// <summary>Float in [min, max].</summary>
+    float Range(float min, float max);
+
+    /// <summary>Float in [0, 1].</summary>
+    float Value { get; }
+}
+
+public sealed class SeededRandom(int seed) : IRandomSource
+{
+    private readonly Random _random = new(seed);
+
+    public float Value => (float)_random.NextDouble();
+
+    public int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+
+    public float Range(float min, float max) => min + ((max - min) * (float)_random.NextDouble());
+}
+
+public static class GameRandom
+{
+    public static IRandomSource Current { get; set; } = new SeededRandom(Environment.TickCount);
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+
+namespace Bullseye.Engine;
+
+public enum UiDrawKind
+{
+    /// <summary>A filled rectangle (optionally rounded, with a drop shadow).</summary>
+    Rect,
+
+    /// <summary>A sprite from an atlas, tinted by the colour.</summary>
+    Sprite,
+
+    /// <summary>A text run laid out inside the rectangle.</summary>
+    Text,
+}
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>
+/// One UI draw command in screen pixels (origin top-left, y downwards), already sorted back to front.
+/// </summary>
+public struct UiDrawItem
+{
+    public UiDrawKind Kind;
+
+    /// <summary>Screen rectangle, top-left origin.</summary>
+    public Rect Rect;
+
+    /// <summary>Rotation in degrees about the rectangle's centre (clockwise on screen).</summary>
+    public float Rotation;
+
+    /// <summary>Tint, with the alpha of every enclosing group applied.</summary>
+    public Color Color;
+
+    public float CornerRadius;
+
+    public bool Shadow;
+
+    /// <summary>Sprite as "atlas/name", for <see cref="UiDrawKind.Sprite"/>.</summary>
+    public string? Sprite;
+
+    public ImageType ImageType;
+
+    public FillMethod FillMethod;
+
+    public float FillAmount;
+
+    /// <summary>Horizontal fill from the right, vertical from the top, radial counter-clockwise.</summary>
+    public bool FillInverted;
+
+    public string? Text;
+
+    public float FontSize;
+
+    public TextAnchor Alignment;
+
+    public bool RichText;
+
+    public bool Outline;
+
+    public Color OutlineColor;
+
+    /// <summary>When set, drawing is clipped to <see cref="Clip"/> (screen pixels, top-left origin).</summary>
+    public bool HasClip;
+
+    public Rect Clip;
+}
+
+public enum MeshKind
+{
+    Cube,
+    Sphere,
+    Cylinder,
+    Cone,
+    Capsule,
+    Plane,
+    Quad,
+}
+
+/// <summary>One mesh to draw with its world matrix and material.</summary>
+public struct MeshDrawItem
+{
+    public MeshKind Mesh;
+    public Matrix4x4 World;
+    public Color Color;
+    public Color Emission;
+    public string? Texture;
+    public bool Transparent;
+    public bool CastShadow;
+}
+
+/// <summary>The camera a frame is drawn with.</summary>
+public struct CameraState
+{
+    public Vector3 Position;
+    public Vector3 Target;
+    public Vector3 Up;
+    public float FieldOfView;
+    public float Near;
+    public float Far;
+    public Color Background;
+}
+
+/// <summary>Everything one frame draws, handed to the backend. Reused frame to frame.</summary>
+public sealed class RenderList
+{
+    public readonly List<MeshDrawItem> Meshes = new(256);
+    public readonly List<UiDrawItem> Ui = new(256);
+    public CameraState Camera;
+    public bool HasCamera;
+    public Color Background = new(0.12f, 0.14f, 0.2f);
+    public int ScreenWidth;
+    public int ScreenHeight;
+
+    public void Clear()
+    {
+        Meshes.Clear();
+        Ui.Clear();
+        HasCamera = false;
+    }
+}
+
+/// <summary>Fills a render list from the scene; the UI and 3D collectors register here.</summary>
+public interface IRenderCollector
+{
+    /// <summary>Lower first.</summary>
+    int Order { get; }
+
+    void Collect(RenderList list);
+}
+
+/// <summary>Draws a render list (a window backend, or nothing in headless runs).</summary>
+public interface IRenderBackend
+{
+    void Render(RenderList list);
+}
+
+public sealed class NullRenderBackend : IRenderBackend
+{
+    public int Frames { get; private set; }
+
+    public void Render(RenderList list) => Frames++;
+}
+
+public static class Rendering
+{
+    private static readonly List<IRenderCollector> s_collectors = [];
+
+    public static void AddCollector(IRenderCollector c)
+    {
+        if (s_collectors.Contains(c))
+        {
+            return;
+        }
+
+        s_collectors.Add(c);
+        s_collectors.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Builds the frame's list from every collector.</summary>
+    public static void Build(RenderList list)
+    {
+        list.Clear();
+        list.ScreenWidth = Screen.width;
+        list.ScreenHeight = Screen.height;
+        foreach (var c in s_collectors)
+        {
+            c.Collect(list);
+        }
+    }
+}

@@ -1,0 +1,386 @@
+namespace Bullseye.Engine;
+
+/// <summary>A per-frame service of the engine (input and UI events, tweens, …), ticked at its phase.</summary>
+public interface IFrameSystem
+{
+    /// <summary>Below 0: before behaviour updates; 0..99: after coroutines, before late updates; 100+: after late updates.</summary>
+    int Phase { get; }
+
+    void Tick();
+
+    /// <summary>Called by <see cref="World.Reset"/>.</summary>
+    void Reset();
+}
+
+/// <summary>
+/// The one scene: its root objects, every behaviour, and the frame order.
+/// One frame (<see cref="Tick"/>) runs, in order:
+/// 1. time advances by the host's frame time (scaled by <see cref="Time.timeScale"/>);
+/// 2. frame systems with a negative phase (pointer input and UI events);
+/// 3. for every active, enabled behaviour in creation order: <c>Start</c> if it has not started, then <c>Update</c>;
+/// 4. step sequences resume (those waiting on a frame, on elapsed scaled seconds, or on a finished sequence);
+/// 5. frame systems with phase 0..99 (tweens);
+/// 6. <c>LateUpdate</c> of every active, enabled behaviour in creation order;
+/// 7. frame systems with phase 100 and above;
+/// 8. destroyed behaviours are swept from the lists.
+/// Behaviours created during a frame get their first <c>Start</c>/<c>Update</c> in the next frame.
+/// </summary>
+public static class World
+{
+    private static readonly List<GameObject> s_roots = [];
+    private static readonly List<Behaviour> s_behaviours = [];
+    private static Behaviour[] s_buffer = new Behaviour[256];
+    private static readonly List<IFrameSystem> s_systems = [];
+    private static long s_order;
+    private static bool s_needSweep;
+
+    public static IReadOnlyList<GameObject> roots => s_roots;
+
+    public static int BehaviourCount => s_behaviours.Count;
+
+    internal static long NextOrder() => ++s_order;
+
+    public static void AddSystem(IFrameSystem system)
+    {
+        if (s_systems.Contains(system))
+        {
+            return;
+        }
+
+        s_systems.Add(system);
+        s_systems.Sort((a, b) => a.Phase.CompareTo(b.Phase));
+    }
+
+    public static T? GetSystem<T>()
+        where T : class, IFrameSystem
+    {
+        foreach (var s in s_systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs one frame; <paramref name="dt"/> is the unscaled frame time in seconds.</summary>
+    public static void Tick(float dt)
+    {
+        Time.Advance(dt);
+        var i = 0;
+        for (; i < s_systems.Count && s_systems[i].Phase < 0; i++)
+        {
+            s_systems[i].Tick();
+        }
+
+        var count = Snapshot();
+        for (var k = 0; k < count; k++)
+        {
+            var b = s_buffer[k];
+            if (!b.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (!b.started)
+            {
+                b.started = true;
+                b.Start();
+                if (!b.isActiveAndEnabled)
+                {
+                    continue;
+                }
+            }
+
+            b.Update();
+        }
+
+        Coroutines.Tick();
+
+        for (; i < s_systems.Count && s_systems[i].Phase < 100; i++)
+        {
+            s_systems[i].Tick();
+        }
+
+        for (var k = 0; k < count; k++)
+        {
+            var b = s_buffer[k];
+            if (b.started && b.isActiveAndEnabled)
+            {
+                b.LateUpdate();
+            }
+        }
+
+        for (; i < s_systems.Count; i++)
+        {
+            s_systems[i].Tick();
+        }
+
+        Array.Clear(s_buffer, 0, count);
+        if (s_needSweep)
+        {
+            s_behaviours.RemoveAll(b => b.IsDestroyed);
+            s_needSweep = false;
+        }
+    }
+
+    /// <summary>Tells every active behaviour that the application gained or lost focus.</summary>
+    public static void SendFocus(bool focus)
+    {
+        var count = Snapshot();
+        for (var k = 0; k < count; k++)
+        {
+            if (s_buffer[k].isActiveAndEnabled)
+            {
+                s_buffer[k].OnApplicationFocus(focus);
+            }
+        }
+
+        Array.Clear(s_buffer, 0, count);
+    }
+
+    /// <summary>Tells every active behaviour that the application quits.</summary>
+    public static void SendQuit()
+    {
+        var count = Snapshot();
+        for (var k = 0; k < count; k++)
+        {
+            if (s_buffer[k].isActiveAndEnabled)
+            {
+                s_buffer[k].OnApplicationQuit();
+            }
+        }
+
+        Array.Clear(s_buffer, 0, count);
+    }
+
+    /// <summary>First active, enabled component of type T in the scene, in creation order.</summary>
+    public static T? FindObjectOfType<T>()
+        where T : class
+    {
+        foreach (var b in s_behaviours)
+        {
+            if (b is T t && b.isActiveAndEnabled)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys every object, clears systems' state and resets time. For tests and for a fresh start.</summary>
+    public static void Reset()
+    {
+        foreach (var root in s_roots.ToArray())
+        {
+            GameObject.Destroy(root);
+        }
+
+        s_roots.Clear();
+        s_behaviours.Clear();
+        Coroutines.Reset();
+        foreach (var s in s_systems)
+        {
+            s.Reset();
+        }
+
+        Time.Reset();
+        s_needSweep = false;
+    }
+
+    internal static GameObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var first = slash < 0 ? path : path[..slash];
+        foreach (var root in s_roots)
+        {
+            if (root.name != first || !root.activeInHierarchy)
+            {
+                continue;
+            }
+
+            if (slash < 0)
+            {
+                return root;
+            }
+
+            var t = root.transform.Find(path[(slash + 1)..]);
+            if (t != null && t.gameObject.activeInHierarchy)
+            {
+                return t.gameObject;
+            }
+        }
+
+        if (slash < 0)
+        {
+            foreach (var root in s_roots)
+            {
+                var found = FindByName(root.transform, path);
+                if (found != null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+
+        static GameObject? FindByName(Transform t, string name)
+        {
+            if (!t.gameObject.activeInHierarchy)
+            {
+                return null;
+            }
+
+            if (t.gameObject.name == name)
+            {
+                return t.gameObject;
+            }
+
+            foreach (var c in t.children)
+            {
+                var f = FindByName(c, name);
+                if (f != null)
+                {
+                    return f;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    internal static void AddRoot(GameObject go)
+    {
+        if (!s_roots.Contains(go))
+        {
+            s_roots.Add(go);
+        }
+    }
+
+    internal static void RemoveRoot(GameObject go) => s_roots.Remove(go);
+
+    internal static int RootIndex(GameObject go) => s_roots.IndexOf(go);
+
+    internal static void SetRootIndex(GameObject go, int index)
+    {
+        s_roots.Remove(go);
+        s_roots.Insert(Math.Clamp(index, 0, s_roots.Count), go);
+    }
+
+    internal static void Register(Behaviour b)
+    {
+        s_behaviours.Add(b);
+        if (b.gameObject.activeInHierarchy)
+        {
+            Activate(b);
+        }
+    }
+
+    internal static void RefreshEnabled(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+
+        if (b.enabled && !b.enabledCalled)
+        {
+            b.enabledCalled = true;
+            b.OnEnable();
+        }
+        else if (!b.enabled && b.enabledCalled)
+        {
+            b.enabledCalled = false;
+            b.OnDisable();
+        }
+    }
+
+    internal static void HierarchyActiveChanged(GameObject go, bool nowActive)
+    {
+        // Only objects whose own flag is on follow their parent.
+        foreach (var c in go.components.ToArray())
+        {
+            if (c is not Behaviour b || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (nowActive)
+            {
+                Activate(b);
+            }
+            else if (b.enabledCalled)
+            {
+                b.enabledCalled = false;
+                Coroutines.StopAll(b);
+                b.OnDisable();
+            }
+        }
+
+        foreach (var child in go.transform.children.ToArray())
+        {
+            if (child.gameObject.activeSelf)
+            {
+                HierarchyActiveChanged(child.gameObject, nowActive);
+            }
+        }
+    }
+
+    internal static void DestroyBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed)
+        {
+            return;
+        }
+
+        if (b.enabledCalled)
+        {
+            b.enabledCalled = false;
+            b.OnDisable();
+        }
+
+        Coroutines.StopAll(b);
+        if (b.awoken)
+        {
+            b.OnDestroy();
+        }
+
+        b.IsDestroyed = true;
+        s_needSweep = true;
+    }
+
+    private static void Activate(Behaviour b)
+    {
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            b.Awake();
+            if (b.IsDestroyed || !b.gameObject.activeInHierarchy)
+            {
+                return;
+            }
+        }
+
+        if (b.enabled && !b.enabledCalled)
+        {
+            b.enabledCalled = true;
+            b.OnEnable();
+        }
+    }
+
+    private static int Snapshot()
+    {
+        var count = s_behaviours.Count;
+        if (s_buffer.Length < count)
+        {
+            s_buffer = new Behaviour[Math.Max(count, s_buffer.Length * 2)];
+        }
+
+        s_behaviours.CopyTo(s_buffer);
+        return count;
+    }
+}
