@@ -1,0 +1,37 @@
+using Bullseye.Engine;
+
+namespace Bullseye.Game;
+
+/// <summary>Wires the game's resources and creates the two persistent objects the game starts from.</summary>
+public static class GameBoot
+{
+    /// <summary>The code-made resources (prefabs, windows, sounds) of the running game.</summary>
+    public static ResourceRegistry Registry { get; private set; } = new();
+
+    /// <summary>The sprite names the game knows.</summary>
+    public static SpriteAtlasProvider Sprites { get; private set; } = new();
+
+    /// <summary>The folder of the shipped data tables next to the program.</summary>
+    public static string DefaultRefDataFolder => Path.Combine(AppContext.BaseDirectory, "refdata");
+
+    /// <summary>Registers every resource provider: data tables from <paramref name="refDataFolder"/>, prefabs, sprites, sounds.</summary>
+    public static void InstallResources(string? refDataFolder = null)
+    {
+        Resources.ClearProviders();
+        Registry = new ResourceRegistry();
+        Sprites = new SpriteAtlasProvider();
+        GameResources.RegisterAll(Registry, Sprites);
+        SoundResources.Register(Registry);
+        Resources.AddProvider(new FolderTextProvider(LocalAssetMgr.basic_refdata, refDataFolder ?? DefaultRefDataFolder));
+        Resources.AddProvider(Registry);
+        Resources.AddProvider(Sprites);
+    }
+
+    /// <summary>Creates the user-interface root and the bootstrap object; the first frame starts the game.</summary>
+    public static Launch Start()
+    {
+        UIRootTwoD.Create();
+        var go = new GameObject("Launch");
+        return go.AddComponent<Launch>();
+    }
+}

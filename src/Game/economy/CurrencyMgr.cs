@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace Bullseye.Game;
+
+public enum CurrencyType
+{
+    Cash = 0,
+    Diamond = 1,
+}
+
+/// <summary>The wallet: cash and diamonds, whole numbers rounded half to even, stored and announced on every change.</summary>
+public sealed class CurrencyMgr : Singleton<CurrencyMgr>
+{
+    public const string GOLD = "Gold";
+    public const string DIAMOND_KEY = "Diamond";
+
+    public double m_gold;
+    public double m_diamond;
+
+    public double Gold
+    {
+        get => m_gold;
+        set
+        {
+            var d = value - m_gold;
+            m_gold = RoundHalfEven(value);
+            // The rounded amount is stored, so the wallet reads back exactly what it holds.
+            LocalSave.SetString(GOLD, Format(m_gold));
+            Send.SendMsg(SendType.GoldChange, d, m_gold);
+        }
+    }
+
+    public double Diamond
+    {
+        get => m_diamond;
+        set
+        {
+            m_diamond = RoundHalfEven(value);
+            LocalSave.SetString(DIAMOND_KEY, Format(m_diamond));
+            Send.SendMsg(SendType.DiamondChange);
+        }
+    }
+
+    public void Init()
+    {
+        Util.TryDoubleParse(LocalSave.GetString(GOLD, "0"), out m_gold);
+        Util.TryDoubleParse(LocalSave.GetString(DIAMOND_KEY, "0"), out m_diamond);
+    }
+
+    public void Clear()
+    {
+    }
+
+    public void InitMsg()
+    {
+    }
+
+    public void ClearMsg()
+    {
+    }
+
+    public void AddCoin(double value)
+    {
+        Gold = m_gold + value;
+        Send.SendMsg(SendType.MissionValueAdd, MissionType.Earn, value, 0);
+    }
+
+    public void MinusCoin(double value)
+    {
+        Gold = m_gold - value;
+        Send.SendMsg(SendType.MissionValueAdd, MissionType.Spend, Math.Abs(value), 0);
+    }
+
+    public void AddDiamond(double value) => Diamond = m_diamond + value;
+
+    public void MinusDiamond(double value) => Diamond = m_diamond - value;
+
+    /// <summary>Whole number nearest to <paramref name="v"/>; an exact half goes to the even neighbour.</summary>
+    public static double RoundHalfEven(double v) => Math.Round(v, MidpointRounding.ToEven);
+
+    public static string Format(double v) => v.ToString("0", CultureInfo.InvariantCulture);
+}

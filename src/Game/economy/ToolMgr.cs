@@ -1,0 +1,186 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Bullseye.Engine;
+
+namespace Bullseye.Game;
+
+/// <summary>The number formatter of every amount shown, and the small utilities the game shares.</summary>
+public sealed class ToolMgr : Singleton<ToolMgr>
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>Short-scale text of an amount with a unit suffix per power of 1000 above 10^unitCount.</summary>
+    public static string ACNum(double num, bool getFloat = false, int unitCount = 3)
+    {
+        var t = Math.Pow(10, unitCount);
+        if (num < t)
+        {
+            return num.ToString(getFloat ? "#0.0" : "#0", Inv);
+        }
+
+        var k = 0;
+        do
+        {
+            num /= 1000d;
+            k++;
+        }
+        while (num >= t);
+
+        string pattern;
+        if (num < 100d)
+        {
+            pattern = "#0.00";
+        }
+        else if (Math.Truncate((num - Math.Truncate(num)) * 10d) > 0d)
+        {
+            pattern = "#0.0";
+        }
+        else
+        {
+            pattern = "#0";
+        }
+
+        var s = num.ToString(pattern, Inv);
+        if (pattern != "#0")
+        {
+            s = TrimZeros(s);
+        }
+
+        return s + GetUnit(k);
+    }
+
+    /// <summary>Like <see cref="ACNum"/> but the scaled number is always whole.</summary>
+    public static string ACNumToRound(double num, int unitCount = 3)
+    {
+        var t = Math.Pow(10, unitCount);
+        var k = 0;
+        while (num >= t)
+        {
+            num /= 1000d;
+            k++;
+        }
+
+        return num.ToString("0", Inv) + GetUnit(k);
+    }
+
+    /// <summary>Suffix of the k-th power of 1000; empty below 1 and beyond the table.</summary>
+    public static string GetUnit(int Units)
+    {
+        if (Units < 1 || Units >= RefUnits.cacheMap.Count)
+        {
+            return string.Empty;
+        }
+
+        return RefUnits.cacheMap.TryGetValue(Units - 1, out var row) ? row.Part : string.Empty;
+    }
+
+    /// <summary>"mm:ss" of a number of seconds; "--:--" for 0 unless <paramref name="containZero"/>.</summary>
+    public static string GetTimeDesc(double _second, bool containZero)
+    {
+        if (_second == 0d && !containZero)
+        {
+            return "--:--";
+        }
+
+        var s = (long)_second;
+        var m = s / 60;
+        var r = s % 60;
+        var mm = s < 600 ? "0" + m.ToString(Inv) : m.ToString(Inv);
+        var ss = r < 10 ? "0" + r.ToString(Inv) : r.ToString(Inv);
+        return string.Format(Inv, "{0}:{1}", mm, ss);
+    }
+
+    /// <summary>Runs <paramref name="callBack"/> once after <paramref name="delayTime"/> seconds of game time.</summary>
+    public static Bullseye.Engine.Coroutine DelayCallBack(Action? callBack, float delayTime) =>
+        CoDelegator.Coroutine(CoDelayCallBack(callBack, delayTime));
+
+    public static IEnumerator CoDelayCallBack(Action? callBack, float delayTime)
+    {
+        yield return new WaitForSeconds(delayTime);
+        callBack?.Invoke();
+    }
+
+    /// <summary>Uniform whole number in [min, max).</summary>
+    public static int Range(int min, int max) => GameRandom.Current.Range(min, max);
+
+    /// <summary>Uniform whole number in [min, max].</summary>
+    public static int RangeWithMax(int min, int max) => GameRandom.Current.Range(min, max + 1);
+
+    public static long Lerp(long a, long b, float t)
+    {
+        if (t <= 0f)
+        {
+            return a;
+        }
+
+        if (t >= 1f)
+        {
+            return b;
+        }
+
+        return a + (long)((float)(b - a) * t);
+    }
+
+    public static int Lerp(int a, int b, float t)
+    {
+        if (t <= 0f)
+        {
+            return a;
+        }
+
+        if (t >= 1f)
+        {
+            return b;
+        }
+
+        return a + (int)((float)(b - a) * t);
+    }
+
+    public static Color HexToColor(string hex)
+    {
+        if (Color.TryParseHtml(hex, out var c))
+        {
+            return c;
+        }
+
+        Log.Error("Hex " + hex + " To Color Failed!");
+        return new Color(0, 0, 0, 0);
+    }
+
+    /// <summary>Rotates <paramref name="pos1"/> about <paramref name="centerPos"/> by degrees, in the XZ plane or the XY plane.</summary>
+    public static Vector3 GetRotPos(Vector3 pos1, Vector3 centerPos, float angle, bool yAxis)
+    {
+        var theta = angle * 0.0174532924f;
+        var cos = MathF.Cos(theta);
+        var sin = MathF.Sin(theta);
+        var dx = pos1.X - centerPos.X;
+        if (yAxis)
+        {
+            var d = pos1.Z - centerPos.Z;
+            return new Vector3(centerPos.X + (dx * cos) - (d * sin), centerPos.Y, centerPos.Z + (d * cos) + (dx * sin));
+        }
+        else
+        {
+            var d = pos1.Y - centerPos.Y;
+            return new Vector3(centerPos.X + (dx * cos) - (d * sin), centerPos.Y + (d * cos) + (dx * sin), centerPos.Z);
+        }
+    }
+
+    /// <summary>Removes trailing zeros after the decimal point, then a trailing point; never the first character.</summary>
+    private static string TrimZeros(string s)
+    {
+        var end = s.Length;
+        while (end > 1 && s[end - 1] == '0')
+        {
+            end--;
+        }
+
+        if (end > 1 && s[end - 1] == '.')
+        {
+            end--;
+        }
+
+        return s[..end];
+    }
+}
