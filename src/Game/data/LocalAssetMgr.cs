@@ -12,6 +12,17 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
     /// <summary>Only meaningful in an editor build.</summary>
     public string EditorFilePath = string.Empty;
 
+    /// <summary>The data tables copied next to the program at build time.</summary>
+    public static string DefaultRefDataFolder => Path.Combine(AppContext.BaseDirectory, "refdata");
+
+    /// <summary>Serves "refdata/X" from X.txt in <paramref name="folder"/> (default: <see cref="DefaultRefDataFolder"/>).</summary>
+    public static FolderTextProvider AddRefDataFolder(string? folder = null)
+    {
+        var provider = new FolderTextProvider(basic_refdata, folder ?? DefaultRefDataFolder);
+        Resources.AddProvider(provider);
+        return provider;
+    }
+
     /// <summary>Loads a data table text and hands it to <paramref name="callback"/> at once (none when missing).</summary>
     public void Load_RefData(string name, Action<TextAsset?> callback)
     {

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Bullseye.Engine;
+
+namespace Bullseye.Game;
+
+/// <summary>
+/// Name-keyed pool of reusable scene objects. An object taken from the pool is named with its pool key
+/// (prefab name + "(Clone)") so that recycling puts it back under the same key. Nothing is destroyed here.
+/// </summary>
+public sealed class ObjectPool : Singleton<ObjectPool>
+{
+    private const string CLONE_SUFFIX = "(Clone)";
+
+    /// <summary>Inactive objects waiting for reuse, by pool key, oldest first.</summary>
+    public readonly Dictionary<string, List<GameObject>> poolDic = [];
+
+    /// <summary>Loaded prefabs by the name they were asked for (each is loaded once).</summary>
+    public readonly Dictionary<string, Prefab> GODic = [];
+
+    /// <summary>Kept empty.</summary>
+    public readonly Dictionary<string, List<GameObject>> allPoolDic = [];
+
+    /// <summary>Parent of inactive pooled objects (the scene object "Pool").</summary>
+    public Transform? poolTrans;
+
+    /// <summary>Creates the scene object "Pool" (once; a later call keeps the existing one).</summary>
+    public void Init()
+    {
+        if (poolTrans != null && !poolTrans.gameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        poolTrans = new GameObject("Pool").transform;
+    }
+
+    public GameObject? Get(string prefabName, bool isResetPos) => GetGO(null, prefabName, null, isResetPos);
+
+    public GameObject? Get(string prefabName, Transform? parentTrans, bool isResetPos) => GetGO(null, prefabName, parentTrans, isResetPos);
+
+    public GameObject? Get(string? path, string prefabName, bool isResetPos) => GetGO(path, prefabName, null, isResetPos);
+
+    public GameObject? Get(string? path, string prefabName, Transform? parentTrans, bool isResetPos) => GetGO(path, prefabName, parentTrans, isResetPos);
+
+    /// <summary>
+    /// Takes the oldest pooled object of <paramref name="prefabName"/> or makes a new one from the prefab
+    /// "Prefab/" + [<paramref name="path"/> + "/"] + <paramref name="prefabName"/>; none when the prefab is missing.
+    /// The object ends up active, under <paramref name="parentTrans"/> (none: the pool object), named with the pool key.
+    /// </summary>
+    public GameObject? GetGO(string? path, string prefabName, Transform? parentTrans, bool isResetPos)
+    {
+        var key = prefabName + CLONE_SUFFIX;
+        var parent = parentTrans ?? poolTrans;
+        var go = TakePooled(key);
+        if (go != null)
+        {
+            go.transform.SetParent(parent, true);
+        }
+        else
+        {
+            if (!GODic.TryGetValue(prefabName, out var prefab))
+            {
+                prefab = LocalAssetMgr.Instance.Load_Prefab(path == null ? prefabName : path + "/" + prefabName);
+                if (prefab == null)
+                {
+                    // Already reported by the loader; not cached, so a prefab registered later still loads.
+                    return null;
+                }
+
+                GODic[prefabName] = prefab;
+            }
+
+            go = prefab.Instantiate(parent, false);
+        }
+
+        go.name = key;
+        if (isResetPos)
+        {
+            go.transform.localPosition = Vector3.Zero;
+            go.transform.localRotation = Quaternion.Identity;
+        }
+
+        go.SetActive(true);
+        return go;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="o"/> back into the pool under its current name (once, however often it is
+    /// recycled) and deactivates it; with <paramref name="isResetParent"/> it moves under the pool object.
+    /// </summary>
+    public void Recycle(GameObject? o, bool isResetParent)
+    {
+        if (o == null || o.IsDestroyed)
+        {
+            return;
+        }
+
+        var key = o.name;
+        if (!poolDic.TryGetValue(key, out var list))
+        {
+            list = [];
+            poolDic[key] = list;
+        }
+
+        if (!list.Contains(o))
+        {
+            list.Add(o);
+        }
+
+        if (isResetParent)
+        {
+            o.transform.SetParent(poolTrans, true);
+        }
+
+        o.SetActive(false);
+    }
+
+    /// <summary>Forgets every pooled object and loaded prefab (the objects themselves are not destroyed).</summary>
+    public void Clear()
+    {
+        allPoolDic.Clear();
+        poolDic.Clear();
+        GODic.Clear();
+    }
+
+    /// <summary>The oldest pooled object under <paramref name="key"/>; objects destroyed while pooled are dropped.</summary>
+    private GameObject? TakePooled(string key)
+    {
+        if (!poolDic.TryGetValue(key, out var list))
+        {
+            return null;
+        }
+
+        while (list.Count > 0)
+        {
+            var go = list[0];
+            list.RemoveAt(0);
+            if (!go.IsDestroyed)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+}
