@@ -1,0 +1,671 @@
+using System.Globalization;
+using Bullseye.Engine;
+using Microsoft.Data.Sqlite;
+
+namespace Bullseye.Game;
+
+/// <summary>The kind of value a key holds; a read of another kind answers the caller's default.</summary>
+internal enum LocalSaveKind : byte
+{
+    Int = 1,
+    Float = 2,
+    String = 3,
+}
+
+/// <summary>
+/// The key-value store behind <see cref="LocalSave"/>: one SQLite table (WAL, synchronous=NORMAL) with the
+/// value kind kept beside each value, an in-memory copy of every row loaded at open for reads, and a
+/// prepared upsert that writes each change through at once. A committed write survives a crash or a kill
+/// of the process. Main thread only.
+/// </summary>
+internal sealed class LocalSaveStore : IDisposable
+{
+    /// <summary>"BWS1": marks a file as this game's save.</summary>
+    internal const int ApplicationId = 0x42575331;
+
+    internal const string TableName = "kv";
+
+    /// <summary>Seconds a statement waits for a lock held by another process before it fails.</summary>
+    internal static int BusyTimeoutSeconds { get; set; } = 3;
+
+    private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteParameter? _pKey;
+    private SqliteParameter? _pKind;
+    private SqliteParameter? _pValue;
+    private SqliteCommand? _deleteAll;
+    private bool _deleteAllPending;
+    private bool _writeFailing;
+
+    private LocalSaveStore(SqliteConnection? connection, string? filePath)
+    {
+        _connection = connection;
+        FilePath = filePath;
+    }
+
+    /// <summary>The save file, or none for an in-memory store.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>True when the store is backed by SQLite (a file or an in-memory database).</summary>
+    public bool HasDatabase => _connection != null;
+
+    /// <summary>Keys whose last write did not reach the database yet.</summary>
+    public int PendingCount => _pending.Count + (_deleteAllPending ? 1 : 0);
+
+    private string Where => FilePath == null ? "in-memory save" : "save \"" + FilePath + "\"";
+
+    // ----- opening -----
+
+    /// <summary>
+    /// Opens (or creates) the save at <paramref name="path"/>. A file that cannot be opened as this game's
+    /// save is moved aside (never deleted) and a fresh save is started; when even that fails the store lives
+    /// in memory only. Every failure is logged; nothing throws.
+    /// </summary>
+    public static LocalSaveStore OpenFile(string path, out string? movedAsidePath)
+    {
+        movedAsidePath = null;
+        string fullPath;
+        try
+        {
+            fullPath = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or IOException)
+        {
+            Log.Error("Save path \"" + path + "\" is not usable (" + e.Message + "). " + MemoryNotice);
+            return OpenMemory();
+        }
+
+        if (Directory.Exists(fullPath))
+        {
+            Log.Error("Save \"" + fullPath + "\" is a folder, not a save file; it was left as it is. " + MemoryNotice);
+            return OpenMemory();
+        }
+
+        var folder = Path.GetDirectoryName(fullPath);
+        try
+        {
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error("Save folder \"" + folder + "\" could not be created (" + e.Message + "). " + MemoryNotice);
+            return OpenMemory();
+        }
+
+        var hadFiles = AnyFileExists(fullPath);
+        try
+        {
+            Inspect(fullPath);
+            return Connect(fullPath);
+        }
+        catch (Exception e) when (IsOpenFailure(e))
+        {
+            if (!hadFiles && !AnyFileExists(fullPath))
+            {
+                Log.Error("Save \"" + fullPath + "\" could not be created (" + e.Message + "). " + MemoryNotice);
+                return OpenMemory();
+            }
+
+            var reason = e.Message;
+            if (IsLockedByOther(e))
+            {
+                // Another process is using this save right now. Renaming a database under an open connection
+                // lets that connection delete the journal of whatever file later takes the name, so leave it be.
+                Log.Error("Save \"" + fullPath + "\" is in use by another process (" + reason
+                          + "); it was left as it is. Is the game already running? " + MemoryNotice);
+                return OpenMemory();
+            }
+
+            if (!TryMoveAside(fullPath, out var aside, out var moveError))
+            {
+                Log.Error("Save \"" + fullPath + "\" could not be opened (" + reason + ") and could not be moved aside ("
+                          + moveError + "); it was left as it is. " + MemoryNotice);
+                return OpenMemory();
+            }
+
+            movedAsidePath = aside;
+            Log.Error("Save \"" + fullPath + "\" could not be opened (" + reason + "). It was moved aside to \"" + aside
+                      + "\" and the game starts with a fresh save.");
+        }
+
+        try
+        {
+            return Connect(fullPath);
+        }
+        catch (Exception e) when (IsOpenFailure(e))
+        {
+            Log.Error("Save \"" + fullPath + "\" could not be created (" + e.Message + "). " + MemoryNotice);
+            return OpenMemory();
+        }
+    }
+
+    /// <summary>A store that lives in memory only (tests, simulations, and the last resort of a failed open).</summary>
+    public static LocalSaveStore OpenMemory()
+    {
+        try
+        {
+            return Connect(null);
+        }
+        catch (Exception e) when (IsOpenFailure(e) || e is DllNotFoundException or TypeInitializationException)
+        {
+            Log.Error("In-memory save database could not be opened (" + e.Message + "); values are kept in a plain table.");
+            return new LocalSaveStore(null, null);
+        }
+    }
+
+    private const string MemoryNotice = "The game runs on a temporary in-memory save; progress will not be kept.";
+
+    private static bool IsOpenFailure(Exception e) =>
+        e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException
+            or InvalidOperationException;
+
+    private static bool IsLockedByOther(Exception e) =>
+        e is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is 5 or 6; // SQLITE_BUSY, SQLITE_LOCKED
+
+    private static bool AnyFileExists(string fullPath) =>
+        File.Exists(fullPath) || File.Exists(fullPath + "-wal") || File.Exists(fullPath + "-shm");
+
+    private static readonly byte[] s_sqliteHeader = "SQLite format 3\0"u8.ToArray();
+
+    /// <summary>
+    /// Looks at an existing save without changing it: the file header, then a read-only connection for the
+    /// integrity check and the owner mark. Throws when the file is not a sound save of this game. (A writing
+    /// connection could fold a journal into a damaged file or drop a journal it cannot read.)
+    /// </summary>
+    private static void Inspect(string fullPath)
+    {
+        var walLength = File.Exists(fullPath + "-wal") ? new FileInfo(fullPath + "-wal").Length : 0;
+        if (!File.Exists(fullPath))
+        {
+            if (walLength > 0)
+            {
+                throw new InvalidDataException("a write-ahead log was found without its database");
+            }
+
+            return;
+        }
+
+        var header = new byte[s_sqliteHeader.Length];
+        int read;
+        using (var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        }
+
+        if (read == 0)
+        {
+            if (walLength > 0)
+            {
+                throw new InvalidDataException("the database is empty but has a write-ahead log");
+            }
+
+            return;
+        }
+
+        if (read < header.Length || !header.AsSpan().SequenceEqual(s_sqliteHeader))
+        {
+            throw new InvalidDataException("file is not a database");
+        }
+
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = fullPath,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
+        };
+        using var c = new SqliteConnection(builder.ToString());
+        c.Open();
+        var check = Scalar(c, "PRAGMA quick_check;") as string;
+        if (!string.Equals(check, "ok", StringComparison.Ordinal))
+        {
+            throw new InvalidDataException("integrity check failed: " + check);
+        }
+
+        var appId = Convert.ToInt64(Scalar(c, "PRAGMA application_id;"), CultureInfo.InvariantCulture);
+        if (appId != ApplicationId)
+        {
+            var others = Convert.ToInt64(
+                Scalar(c, "SELECT count(*) FROM sqlite_schema WHERE name <> '" + TableName + "' AND name NOT LIKE 'sqlite_%';"),
+                CultureInfo.InvariantCulture);
+            if (appId != 0 || others > 0)
+            {
+                throw new InvalidDataException("it is a database of something else, not a save of this game");
+            }
+        }
+    }
+
+    private static LocalSaveStore Connect(string? fullPath)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = fullPath ?? ":memory:",
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            var store = new LocalSaveStore(connection, fullPath);
+            store.Prepare();
+            return store;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private void Prepare()
+    {
+        var c = _connection!;
+        if (FilePath != null)
+        {
+            var appId = Convert.ToInt64(Scalar(c, "PRAGMA application_id;"), CultureInfo.InvariantCulture);
+            var mode = Scalar(c, "PRAGMA journal_mode=WAL;") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                Log.Warning("Save \"" + FilePath + "\" could not switch to write-ahead logging (journal mode " + mode + ").");
+            }
+
+            Exec(c, "PRAGMA synchronous=NORMAL;");
+
+            // A write transaction up front: a save that is read-only or held by another process fails here, not later.
+            Exec(c, "BEGIN IMMEDIATE;");
+            try
+            {
+                Exec(c, CreateTableSql);
+                if (appId != ApplicationId)
+                {
+                    Exec(c, "PRAGMA application_id=" + ApplicationId.ToString(CultureInfo.InvariantCulture) + ";");
+                }
+
+                Exec(c, "COMMIT;");
+            }
+            catch
+            {
+                TryExec(c, "ROLLBACK;");
+                throw;
+            }
+        }
+        else
+        {
+            Exec(c, CreateTableSql);
+        }
+
+        Load(c);
+
+        _upsert = c.CreateCommand();
+        _upsert.CommandText = "INSERT INTO " + TableName + " (key, kind, value) VALUES ($key, $kind, $value) "
+                              + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
+        _pKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _pKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        // No declared type: the value is bound as what it is (integer, real, text or null).
+        _pValue = _upsert.Parameters.Add(new SqliteParameter("$value", DBNull.Value));
+        _pKey.Value = string.Empty;
+        _pKind.Value = 0;
+        _upsert.Prepare();
+
+        _deleteAll = c.CreateCommand();
+        _deleteAll.CommandText = "DELETE FROM " + TableName + ";";
+        _deleteAll.Prepare();
+    }
+
+    private const string CreateTableSql =
+        "CREATE TABLE IF NOT EXISTS " + TableName + " ("
+        + "key TEXT PRIMARY KEY NOT NULL, "
+        + "kind INTEGER NOT NULL CHECK (kind IN (1, 2, 3)), "
+        + "value ANY"
+        + ") STRICT, WITHOUT ROWID;";
+
+    private void Load(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, value, typeof(value) FROM " + TableName + ";";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            var kind = reader.GetInt64(1);
+            var type = reader.GetString(3);
+            Entry? entry = null;
+            switch (kind)
+            {
+                case (long)LocalSaveKind.Int when type == "integer":
+                    var l = reader.GetInt64(2);
+                    if (l is >= int.MinValue and <= int.MaxValue)
+                    {
+                        entry = Entry.OfInt((int)l);
+                    }
+
+                    break;
+                case (long)LocalSaveKind.Float when type == "real":
+                    entry = Entry.OfFloat((float)reader.GetDouble(2));
+                    break;
+                case (long)LocalSaveKind.Float when type == "null":
+                    // SQLite keeps NaN as NULL.
+                    entry = Entry.OfFloat(float.NaN);
+                    break;
+                case (long)LocalSaveKind.String when type == "text":
+                    entry = Entry.OfString(reader.GetString(2));
+                    break;
+            }
+
+            if (entry is { } e)
+            {
+                _cache[key] = e;
+            }
+            else
+            {
+                Log.Warning(Where + ": ignored the stored value of \"" + key + "\" (kind " + kind + ", " + type + ").");
+            }
+        }
+    }
+
+    // ----- moving a bad save aside -----
+
+    /// <summary>
+    /// Renames the save and its -wal/-shm companions to a time-stamped name beside it, keeping the companions
+    /// paired with the main file so the moved copy can still be opened. Either all move or none.
+    /// </summary>
+    internal static bool TryMoveAside(string fullPath, out string aside, out string error)
+    {
+        var stamp = Clock.Current.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        aside = fullPath + ".moved-aside-" + stamp;
+        for (var n = 2; Path.Exists(aside) || Path.Exists(aside + "-wal") || Path.Exists(aside + "-shm"); n++)
+        {
+            aside = fullPath + ".moved-aside-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        var moved = new List<(string From, string To)>();
+        try
+        {
+            foreach (var suffix in new[] { "", "-wal", "-shm" })
+            {
+                var from = fullPath + suffix;
+                if (!File.Exists(from))
+                {
+                    continue;
+                }
+
+                var to = aside + suffix;
+                File.Move(from, to);
+                moved.Add((from, to));
+            }
+
+            error = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = e.Message;
+
+            // Put back what was moved: a database and a journal of another database must never meet.
+            for (var i = moved.Count - 1; i >= 0; i--)
+            {
+                try
+                {
+                    File.Move(moved[i].To, moved[i].From);
+                }
+                catch (Exception back) when (back is IOException or UnauthorizedAccessException)
+                {
+                    error += "; \"" + moved[i].To + "\" could not be put back: " + back.Message;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    // ----- reads -----
+
+    public int GetInt(string key, int defaultValue) =>
+        _cache.TryGetValue(key, out var e) && e.Kind == LocalSaveKind.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue) =>
+        _cache.TryGetValue(key, out var e) && e.Kind == LocalSaveKind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue) =>
+        _cache.TryGetValue(key, out var e) && e.Kind == LocalSaveKind.String ? e.String! : defaultValue;
+
+    public bool HasKey(string key) => _cache.ContainsKey(key);
+
+    public int Count => _cache.Count;
+
+    // ----- writes -----
+
+    public void SetInt(string key, int value) => Write(key, Entry.OfInt(value));
+
+    public void SetFloat(string key, float value) => Write(key, Entry.OfFloat(value));
+
+    public void SetString(string key, string value) => Write(key, Entry.OfString(value));
+
+    public void DeleteAll()
+    {
+        _cache.Clear();
+        _pending.Clear();
+        if (_deleteAll == null)
+        {
+            return;
+        }
+
+        try
+        {
+            _deleteAll.ExecuteNonQuery();
+            _deleteAllPending = false;
+            WriteSucceeded();
+        }
+        catch (SqliteException e)
+        {
+            _deleteAllPending = true;
+            WriteFailed("remove every value", e);
+        }
+    }
+
+    private void Write(string key, Entry entry)
+    {
+        _cache[key] = entry;
+        if (_upsert == null)
+        {
+            return;
+        }
+
+        try
+        {
+            Upsert(key, entry);
+            _pending.Remove(key);
+        }
+        catch (SqliteException e)
+        {
+            _pending.Add(key);
+            WriteFailed("write \"" + key + "\"", e);
+            return;
+        }
+
+        if (PendingCount > 0)
+        {
+            FlushPending();
+        }
+        else
+        {
+            WriteSucceeded();
+        }
+    }
+
+    private void Upsert(string key, in Entry entry)
+    {
+        _pKey!.Value = key;
+        _pKind!.Value = (int)entry.Kind;
+        _pValue!.Value = entry.Kind switch
+        {
+            LocalSaveKind.Int => entry.Int,
+            LocalSaveKind.Float => float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float,
+            _ => entry.String!,
+        };
+        _upsert!.ExecuteNonQuery();
+    }
+
+    /// <summary>Writes every value whose earlier write failed, in one transaction.</summary>
+    public bool FlushPending()
+    {
+        if (_connection == null || PendingCount == 0)
+        {
+            return true;
+        }
+
+        var count = _pending.Count;
+        SqliteTransaction? tx = null;
+        try
+        {
+            tx = _connection.BeginTransaction();
+            _upsert!.Transaction = tx;
+            _deleteAll!.Transaction = tx;
+            if (_deleteAllPending)
+            {
+                _deleteAll.ExecuteNonQuery();
+            }
+
+            foreach (var key in _pending)
+            {
+                if (_cache.TryGetValue(key, out var entry))
+                {
+                    Upsert(key, entry);
+                }
+            }
+
+            tx.Commit();
+        }
+        catch (SqliteException e)
+        {
+            try
+            {
+                tx?.Rollback();
+            }
+            catch (SqliteException)
+            {
+                // The failed commit already ended the transaction.
+            }
+
+            WriteFailed("catch up " + count + " earlier changes", e);
+            return false;
+        }
+        finally
+        {
+            _upsert!.Transaction = null;
+            _deleteAll!.Transaction = null;
+            tx?.Dispose();
+        }
+
+        _pending.Clear();
+        _deleteAllPending = false;
+        WriteSucceeded(count);
+        return true;
+    }
+
+    private void WriteFailed(string what, SqliteException e)
+    {
+        // One error per run of failures, not one per value.
+        if (_writeFailing)
+        {
+            return;
+        }
+
+        _writeFailing = true;
+        Log.Error(Where + ": could not " + what + " (" + e.Message
+                  + "). Values stay in memory and are written again with the next change.");
+    }
+
+    private void WriteSucceeded(int caughtUp = 0)
+    {
+        if (!_writeFailing)
+        {
+            return;
+        }
+
+        _writeFailing = false;
+        Log.Info(Where + ": writing works again" + (caughtUp > 0 ? "; " + caughtUp + " earlier changes written." : "."));
+    }
+
+    // ----- closing -----
+
+    public void Dispose()
+    {
+        if (_connection == null)
+        {
+            return;
+        }
+
+        if (PendingCount > 0)
+        {
+            FlushPending();
+        }
+
+        _upsert?.Dispose();
+        _deleteAll?.Dispose();
+        _connection.Dispose();
+        _upsert = null;
+        _deleteAll = null;
+        _connection = null;
+    }
+
+    // ----- helpers -----
+
+    private static object? Scalar(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static void TryExec(SqliteConnection c, string sql)
+    {
+        try
+        {
+            Exec(c, sql);
+        }
+        catch (SqliteException)
+        {
+            // Best effort.
+        }
+    }
+
+    private readonly struct Entry
+    {
+        private Entry(LocalSaveKind kind, int i, float f, string? s)
+        {
+            Kind = kind;
+            Int = i;
+            Float = f;
+            String = s;
+        }
+
+        public LocalSaveKind Kind { get; }
+
+        public int Int { get; }
+
+        public float Float { get; }
+
+        public string? String { get; }
+
+        public static Entry OfInt(int v) => new(LocalSaveKind.Int, v, 0f, null);
+
+        public static Entry OfFloat(float v) => new(LocalSaveKind.Float, 0, v, null);
+
+        public static Entry OfString(string v) => new(LocalSaveKind.String, 0, 0f, v);
+    }
+}
