@@ -12,7 +12,7 @@ public sealed class TestGame : IDisposable
     public TestGame(bool boot = true, int width = 540, int height = 960)
     {
         SingletonRegistry.ResetAllForTests();
-        RefTables.ClearAllForTests();
+        RefDataMgr.ClearAllForTests();
         Clock.Current = new ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc));
         GameRandom.Current = new SeededRandom(1234);
         LocalSave.OpenInMemory();
@@ -42,7 +42,7 @@ public sealed class TestGame : IDisposable
         Log.Dispose();
         Host.Dispose();
         SingletonRegistry.ResetAllForTests();
-        RefTables.ClearAllForTests();
+        RefDataMgr.ClearAllForTests();
         Clock.Current = new SystemClock();
         Time.timeScale = 1f;
         LocalSave.Close();

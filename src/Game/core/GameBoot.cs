@@ -11,9 +11,6 @@ public static class GameBoot
     /// <summary>The sprite names the game knows.</summary>
     public static SpriteAtlasProvider Sprites { get; private set; } = new();
 
-    /// <summary>The folder of the shipped data tables next to the program.</summary>
-    public static string DefaultRefDataFolder => Path.Combine(AppContext.BaseDirectory, "refdata");
-
     /// <summary>Registers every resource provider: data tables from <paramref name="refDataFolder"/>, prefabs, sprites, sounds.</summary>
     public static void InstallResources(string? refDataFolder = null)
     {
@@ -22,7 +19,7 @@ public static class GameBoot
         Sprites = new SpriteAtlasProvider();
         GameResources.RegisterAll(Registry, Sprites);
         SoundResources.Register(Registry);
-        Resources.AddProvider(new FolderTextProvider(LocalAssetMgr.basic_refdata, refDataFolder ?? DefaultRefDataFolder));
+        LocalAssetMgr.AddRefDataFolder(refDataFolder);
         Resources.AddProvider(Registry);
         Resources.AddProvider(Sprites);
     }
