@@ -309,11 +309,15 @@ public static class World
             {
                 Activate(b);
             }
-            else if (b.enabledCalled)
+            else
             {
-                b.enabledCalled = false;
+                // Sequences end with the object's deactivation, also those of a disabled behaviour.
                 Coroutines.StopAll(b);
-                b.OnDisable();
+                if (b.enabledCalled)
+                {
+                    b.enabledCalled = false;
+                    b.OnDisable();
+                }
             }
         }
 
