@@ -76,14 +76,19 @@ public sealed class ResourceRegistry : IResourceProvider
     private readonly Dictionary<string, Func<object>> _factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _loaded = new(StringComparer.Ordinal);
 
-    public void Register(string path, Func<object> factory) => _factories[path] = factory;
+    /// <summary>Registers (or replaces) the factory of a path; a resource already built for it is forgotten.</summary>
+    public void Register(string path, Func<object> factory)
+    {
+        _factories[path] = factory;
+        _loaded.Remove(path);
+    }
 
     /// <summary>Registers a prefab whose builder runs on every instantiation.</summary>
     public void RegisterPrefab(string path, Func<GameObject> build)
     {
         var name = path[(path.LastIndexOf('/') + 1)..];
         var prefab = new Prefab(name, build);
-        _factories[path] = () => prefab;
+        Register(path, () => prefab);
     }
 
     public bool Contains(string path) => _factories.ContainsKey(path);

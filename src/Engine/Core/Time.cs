@@ -64,13 +64,23 @@ public sealed class SystemClock : IClock
 /// <summary>A clock that only moves when told; local time is UTC plus a fixed offset.</summary>
 public sealed class ManualClock(DateTime utcNow, TimeSpan? localOffset = null) : IClock
 {
-    public DateTime UtcNow { get; set; } = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
+    private DateTime _utcNow = AsUtc(utcNow);
+
+    /// <summary>Always of kind UTC: a local time given is converted, an unspecified one is taken as UTC.</summary>
+    public DateTime UtcNow
+    {
+        get => _utcNow;
+        set => _utcNow = AsUtc(value);
+    }
 
     public TimeSpan LocalOffset { get; set; } = localOffset ?? TimeSpan.Zero;
 
     public DateTime Now => DateTime.SpecifyKind(UtcNow + LocalOffset, DateTimeKind.Local);
 
     public void Advance(TimeSpan span) => UtcNow += span;
+
+    private static DateTime AsUtc(DateTime t) =>
+        t.Kind == DateTimeKind.Local ? t.ToUniversalTime() : DateTime.SpecifyKind(t, DateTimeKind.Utc);
 }
 
 public static class Clock

@@ -57,7 +57,8 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Advances by <paramref name="seconds"/> of unscaled time in frames of <see cref="FrameTime"/>.</summary>
     public void Advance(float seconds)
     {
-        var frames = (int)MathF.Ceiling(seconds / FrameTime);
+        // A span of a whole number of frames must not gain one from float rounding (0.3 / 0.02 = 15.000001).
+        var frames = (int)MathF.Ceiling((seconds / FrameTime) - 1e-3f);
         Step(frames);
     }
 

@@ -200,7 +200,14 @@ public static class Coroutines
         while (!co.IsDone)
         {
             var top = co.stack.Peek();
-            if (!top.MoveNext())
+            var more = top.MoveNext();
+            if (co.IsDone)
+            {
+                // The step stopped its own sequence (directly, or by deactivating or destroying the owner).
+                return;
+            }
+
+            if (!more)
             {
                 co.stack.Pop();
                 if (co.stack.Count == 0)

@@ -118,10 +118,11 @@ public class Transform : Component
         }
     }
 
+    /// <summary>World rotation: the own rotation first, then each parent's (Concatenate(a, b) is a, then b).</summary>
     public Quaternion rotation
     {
-        get => _parent == null ? _localRotation : _localRotation * _parent.rotation;
-        set => localRotation = _parent == null ? value : value * Quaternion.Inverse(_parent.rotation);
+        get => _parent == null ? _localRotation : Quaternion.Concatenate(_localRotation, _parent.rotation);
+        set => localRotation = _parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.rotation));
     }
 
     public Vector3 eulerAngles

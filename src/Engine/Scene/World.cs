@@ -127,33 +127,29 @@ public static class World
     }
 
     /// <summary>Tells every active behaviour that the application gained or lost focus.</summary>
+    /// <remarks>Works on its own copy of the list: it may be called from inside a frame, whose buffer is in use.</remarks>
     public static void SendFocus(bool focus)
     {
-        var count = Snapshot();
-        for (var k = 0; k < count; k++)
+        foreach (var b in s_behaviours.ToArray())
         {
-            if (s_buffer[k].isActiveAndEnabled)
+            if (b.isActiveAndEnabled)
             {
-                s_buffer[k].OnApplicationFocus(focus);
+                b.OnApplicationFocus(focus);
             }
         }
-
-        Array.Clear(s_buffer, 0, count);
     }
 
     /// <summary>Tells every active behaviour that the application quits.</summary>
+    /// <remarks>Works on its own copy of the list, like <see cref="SendFocus"/>.</remarks>
     public static void SendQuit()
     {
-        var count = Snapshot();
-        for (var k = 0; k < count; k++)
+        foreach (var b in s_behaviours.ToArray())
         {
-            if (s_buffer[k].isActiveAndEnabled)
+            if (b.isActiveAndEnabled)
             {
-                s_buffer[k].OnApplicationQuit();
+                b.OnApplicationQuit();
             }
         }
-
-        Array.Clear(s_buffer, 0, count);
     }
 
     /// <summary>First active, enabled component of type T in the scene, in creation order.</summary>
@@ -313,11 +309,15 @@ public static class World
             {
                 Activate(b);
             }
-            else if (b.enabledCalled)
+            else
             {
-                b.enabledCalled = false;
+                // Sequences end with the object's deactivation, also those of a disabled behaviour.
                 Coroutines.StopAll(b);
-                b.OnDisable();
+                if (b.enabledCalled)
+                {
+                    b.enabledCalled = false;
+                    b.OnDisable();
+                }
             }
         }
 
