@@ -23,7 +23,8 @@ public interface IFrameSystem
 /// 6. <c>LateUpdate</c> of every active, enabled behaviour in creation order;
 /// 7. frame systems with phase 100 and above;
 /// 8. destroyed behaviours are swept from the lists.
-/// Behaviours created during a frame get their first <c>Start</c>/<c>Update</c> in the next frame.
+/// Behaviours created during the behaviour updates (or later in the frame) get their first <c>Start</c>/<c>Update</c>
+/// in the next frame; those created by an early frame system (a UI click) start in the same frame.
 /// </summary>
 public static class World
 {
