@@ -23,7 +23,11 @@ public sealed class Prefab(string name, Func<GameObject> build)
 {
     public string name { get; } = name;
 
-    /// <summary>Builds a new instance, named like the prefab with "(Clone)" as the engine does.</summary>
+    /// <summary>
+    /// Builds a new instance, named like the prefab with "(Clone)" as the engine does. Builders make the root
+    /// inactive while they assemble the tree; it is activated here, after naming and parenting, so the
+    /// creation steps (Awake) of every component see the whole tree.
+    /// </summary>
     public GameObject Instantiate(Transform? parent = null, bool worldPositionStays = false)
     {
         var go = build();
@@ -31,6 +35,11 @@ public sealed class Prefab(string name, Func<GameObject> build)
         if (parent != null)
         {
             go.transform.SetParent(parent, worldPositionStays);
+        }
+
+        if (!go.activeSelf)
+        {
+            go.SetActive(true);
         }
 
         return go;

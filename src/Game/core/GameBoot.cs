@@ -27,7 +27,7 @@ public static class GameBoot
     /// <summary>Creates the user-interface root and the bootstrap object; the first frame starts the game.</summary>
     public static Launch Start()
     {
-        UIRootTwoD.Create();
+        UIRootTwoD.Create().gameObject.AddComponent<DesktopKeys>();
         var go = new GameObject("Launch");
         return go.AddComponent<Launch>();
     }

@@ -14,10 +14,7 @@ public static partial class Util
             return;
         }
 
+        // Painted sprites have no pixel size of their own, so setNative keeps the layout size.
         image.sprite = sprite;
-        if (setNative)
-        {
-            image.SetNativeSize();
-        }
     }
 }

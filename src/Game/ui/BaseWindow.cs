@@ -23,6 +23,9 @@ public abstract class BaseWindow : MonoBehaviour
     /// <summary>The window's class name, the key it is opened and closed by.</summary>
     public virtual string WindowName => GetType().Name;
 
+    /// <summary>Whether the desktop's Esc key closes this window (screens of a game state say no).</summary>
+    public virtual bool ClosesOnEscape => true;
+
     /// <summary>The window's creation step: the tap-outside button, the controls, the alpha group.</summary>
     protected override void Awake()
     {

@@ -15,6 +15,8 @@ public sealed class LoadingWindow : BaseWindowWrapper<LoadingWindow>
     /// <summary>The progress the bar shows; it eases towards <see cref="progress"/>.</summary>
     public float shown;
 
+    public override bool ClosesOnEscape => false;
+
     public override void InitCtrl()
     {
         imgFill = transform.Find("Root/Bar/Fill")?.GetComponent<Image>();
@@ -69,6 +71,8 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
     public Transform? top;
     public Transform? bottom;
     public Transform? flyReward;
+
+    public override bool ClosesOnEscape => false;
 
     public override void InitCtrl()
     {

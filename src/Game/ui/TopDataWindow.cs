@@ -15,6 +15,8 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     /// <summary>The window the close button closes, remembered from <see cref="SendType.ShowTopClose"/>.</summary>
     public string? closeWinName;
 
+    public override bool ClosesOnEscape => false;
+
     public override void InitCtrl()
     {
         txtCoin = transform.Find("Root/up/BG/Coin/Text")?.GetComponent<Text>();

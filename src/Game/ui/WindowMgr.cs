@@ -84,20 +84,28 @@ public sealed class WindowMgr : Singleton<WindowMgr>
     /// <summary>Whether the named window is open.</summary>
     public bool IsOpen(string name) => openList.Contains(name);
 
-    /// <summary>The topmost open window (last opened in the highest layer), or none.</summary>
-    public BaseWindow? TopWindow()
+    /// <summary>The topmost open window that Esc may close (last opened in the highest layer), or none.</summary>
+    public BaseWindow? TopClosableWindow()
     {
         BaseWindow? top = null;
         foreach (var name in openList)
         {
             var w = allList.GetValueOrDefault(name);
-            if (w != null && (top == null || w.windowInfo.windowType >= top.windowInfo.windowType))
+            if (w != null && w.ClosesOnEscape && (top == null || w.windowInfo.windowType >= top.windowInfo.windowType))
             {
                 top = w;
             }
         }
 
         return top;
+    }
+
+    /// <summary>Closes the topmost closable window through its own close step (as its close button would).</summary>
+    public bool CloseTopWindow()
+    {
+        var top = TopClosableWindow();
+        top?.CloseWindow();
+        return top != null;
     }
 
     public BaseWindow? GetWindow(string name)

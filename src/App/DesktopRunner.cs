@@ -1,0 +1,45 @@
+using Bullseye.Engine;
+using Bullseye.Engine.Raylib;
+using Bullseye.Game;
+
+namespace Bullseye.App;
+
+/// <summary>Plays the game in a desktop window.</summary>
+internal static class DesktopRunner
+{
+    public static int Run(RunOptions o, string dataFolder)
+    {
+        var options = new RaylibHostOptions
+        {
+            ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
+            ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
+            ScreenshotFrame = Math.Max(1, o.Frames ?? 1),
+        };
+        options.Validate();
+
+        using var host = new RaylibHost(options);
+        host.Open();
+        var audio = new RaylibAudioDevice();
+        Audio.Device = audio;
+        Time.timeScale = (float)o.TimeScale;
+        GameBoot.Start();
+
+        var frames = o.Screenshot == null ? o.Frames : null;
+        var code = host.Run(dt =>
+        {
+            World.Tick(dt);
+            audio.Update();
+            if (frames is int limit && host.Frames + 1 >= limit)
+            {
+                Application.Quit();
+            }
+        });
+
+        if (code == 0 && options.ScreenshotPath != null)
+        {
+            code = ScreenshotCheck.Verify(options.ScreenshotPath);
+        }
+
+        return code;
+    }
+}
