@@ -81,6 +81,9 @@ public struct UiDrawItem
 
     public bool RichText;
 
+    /// <summary>Scale of the text's canvas (screen pixels per reference pixel): rich-text sizes are multiplied by it; 0 counts as 1.</summary>
+    public float TextScale;
+
     public bool Outline;
 
     public Color OutlineColor;

@@ -1,0 +1,398 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Bullseye.Engine.Raylib;
+
+/// <summary>
+/// The desktop game loop: a resizable raylib window that, every frame, reads the pointer, wheel and keys into
+/// <see cref="Input"/>, keeps <see cref="Screen"/> at the window's size, reports focus changes, runs the game's
+/// frame, updates the audio device, builds the render list and draws it.
+/// F11 toggles a borderless full screen; F12 saves a time-stamped PNG into the screenshot folder.
+/// The loop ends when the window is closed or the game asks to quit; the scene then hears about it once.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+    ];
+
+    private readonly RaylibHostOptions _options;
+    private readonly List<Key> _held = new(KeyMap.Length);
+    private bool _open;
+    private bool _focused = true;
+    private bool _quitSent;
+    private bool _screenshotRequested;
+    private int _targetFps = -1;
+    private int _monitorRefresh;
+    private string _workingDirectory = string.Empty;
+    private DateTime _builtInCaptureSince;
+    private int _builtInCaptureChecks;
+
+    public RaylibHost(RaylibHostOptions? options = null, RaylibRenderer? renderer = null)
+    {
+        _options = options ?? new RaylibHostOptions();
+        _options.Validate();
+        Renderer = renderer ?? new RaylibRenderer(_options.FontPath);
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>The list drawn by the last frame.</summary>
+    public RenderList RenderList { get; } = new();
+
+    public int Frames { get; private set; }
+
+    /// <summary>The file of the last screenshot written, if any.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Opens the window (once). Throws <see cref="InvalidOperationException"/> when no window can be made.</summary>
+    public void Open()
+    {
+        if (_open)
+        {
+            return;
+        }
+
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        var msaa = _options.AntiAliasing;
+        RL.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady() && msaa)
+        {
+            Log.Warning("The window could not be opened with 4x multisampling; trying without.");
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        }
+
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException(
+                "Could not open the game window (no display or no OpenGL 3.3 driver). Use --headless to run without one.");
+        }
+
+        _open = true;
+        _workingDirectory = Directory.GetCurrentDirectory();
+        if (_options.AntiAliasing && !MultisamplingWorks())
+        {
+            Renderer.Supersampling = true;
+            Log.Info(msaa
+                ? "Multisampling has no effect with this graphics driver; drawing at 2x for smooth edges."
+                : "No multisampled window; drawing at 2x for smooth edges.");
+        }
+
+        // Escape belongs to the game (it closes the top window), not to raylib's quit shortcut.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(180, 320);
+        UpdateFrameRate();
+        UpdateScreen();
+        Application.isFocused = _focused = true;
+        Renderer.Load();
+    }
+
+    /// <summary>Runs the loop with <paramref name="frame"/> (given the frame time in seconds) until the window closes or the game quits.</summary>
+    /// <returns>0, or 1 when the requested screenshot could not be written.</returns>
+    public int Run(Action<float> frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var exitCode = 0;
+        try
+        {
+            Open();
+            while (!RL.WindowShouldClose() && !Application.quitRequested)
+            {
+                UpdateScreen();
+                UpdateFocus();
+                ReadInput();
+                UpdateFrameRate();
+                if (Input.GetKeyDown(Key.F11))
+                {
+                    ToggleFullScreen();
+                }
+
+                if (Input.GetKeyDown(Key.F12))
+                {
+                    _screenshotRequested = true;
+                    WatchBuiltInCapture();
+                }
+
+                var dt = RL.GetFrameTime();
+                frame(float.IsFinite(dt) ? Math.Clamp(dt, 0f, _options.MaxFrameTime) : 0f);
+                Audio.Device.Update();
+                Rendering.Build(RenderList);
+
+                RL.BeginDrawing();
+                Renderer.Render(RenderList);
+                Frames++;
+                if (_screenshotRequested)
+                {
+                    _screenshotRequested = false;
+                    WriteTimestampedScreenshot();
+                }
+
+                var last = false;
+                if (_options.ScreenshotPath != null && Frames == _options.ScreenshotFrame)
+                {
+                    last = true;
+                    if (!WriteScreenshot(_options.ScreenshotPath))
+                    {
+                        exitCode = 1;
+                    }
+                }
+
+                RL.EndDrawing();
+                RemoveBuiltInCapture();
+                if (last)
+                {
+                    break;
+                }
+
+                if (RL.IsWindowMinimized())
+                {
+                    // Nothing is seen: keep the game running, but gently.
+                    Thread.Sleep(50);
+                }
+            }
+
+            SendQuit();
+        }
+        finally
+        {
+            Close();
+        }
+
+        return exitCode;
+    }
+
+    /// <summary>Runs the loop with <see cref="World.Tick"/> as the frame.</summary>
+    public int Run() => Run(World.Tick);
+
+    /// <summary>
+    /// Draws a disc and reads it back: with working multisampling its rim has partly covered pixels. Some drivers
+    /// (software OpenGL under a virtual X server, for one) grant a multisampled window that renders without it.
+    /// </summary>
+    private static unsafe bool MultisamplingWorks()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.DrawCircleV(new Vector2(20.5f, 20.5f), 15.3f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        var partial = false;
+        if (image.Data != null && image.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            var pixels = (byte*)image.Data;
+            for (var y = 0; y < Math.Min(40, image.Height) && !partial; y++)
+            {
+                for (var x = 0; x < Math.Min(40, image.Width); x++)
+                {
+                    var red = pixels[((y * image.Width) + x) * 4];
+                    if (red is > 8 and < 247)
+                    {
+                        partial = true;
+                        break;
+                    }
+                }
+            }
+        }
+
+        RL.UnloadImage(image);
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.EndDrawing();
+        return partial;
+    }
+
+    /// <summary>Switches between the window and a borderless window covering the monitor.</summary>
+    public void ToggleFullScreen()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        RL.ToggleBorderlessWindowed();
+        UpdateScreen();
+        Log.Info(Screen.fullScreen ? "Full screen on." : "Full screen off.");
+    }
+
+    /// <summary>Asks for a time-stamped screenshot of the frame being drawn.</summary>
+    public void RequestScreenshot() => _screenshotRequested = true;
+
+    private void SendQuit()
+    {
+        if (_quitSent)
+        {
+            return;
+        }
+
+        _quitSent = true;
+        World.SendQuit();
+    }
+
+    private void UpdateScreen()
+    {
+        Screen.width = Math.Max(1, RL.GetScreenWidth());
+        Screen.height = Math.Max(1, RL.GetScreenHeight());
+        Screen.fullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+    }
+
+    private void UpdateFocus()
+    {
+        var focused = RL.IsWindowFocused() && !RL.IsWindowMinimized() && !RL.IsWindowHidden();
+        if (focused == _focused)
+        {
+            return;
+        }
+
+        _focused = focused;
+        Application.isFocused = focused;
+        World.SendFocus(focused);
+    }
+
+    private void ReadInput()
+    {
+        var mouse = RL.GetMousePosition();
+        Input.SetPointer(new Vector2(mouse.X, Screen.height - mouse.Y), RL.IsMouseButtonDown(MouseButton.Left));
+        Input.SetWheel(RL.GetMouseWheelMove());
+        _held.Clear();
+        foreach (var (raylibKey, key) in KeyMap)
+        {
+            if (RL.IsKeyDown(raylibKey) && !_held.Contains(key))
+            {
+                _held.Add(key);
+            }
+        }
+
+        Input.SetKeys(_held);
+    }
+
+    /// <summary>Follows <see cref="Application.targetFrameRate"/>; without one, the monitor's refresh rate (vsync may hold it anyway).</summary>
+    private void UpdateFrameRate()
+    {
+        var fps = Application.targetFrameRate;
+        if (fps <= 0)
+        {
+            // The window may move to another monitor; asking every couple of seconds is plenty.
+            if (_monitorRefresh == 0 || Frames % 120 == 0)
+            {
+                var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+                _monitorRefresh = refresh is > 0 and <= 500 ? refresh : 60;
+            }
+
+            fps = _monitorRefresh;
+        }
+
+        if (fps != _targetFps)
+        {
+            _targetFps = fps;
+            RL.SetTargetFPS(fps);
+        }
+    }
+
+    private void WriteTimestampedScreenshot()
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var path = Path.Combine(_options.ScreenshotFolder, "screenshot_" + stamp + ".png");
+        WriteScreenshot(path);
+    }
+
+    /// <summary>Writes what has been drawn so far this frame to a PNG file; call between BeginDrawing and EndDrawing.</summary>
+    private bool WriteScreenshot(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot not saved: cannot use \"{path}\" ({e.Message}).");
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        bool ok;
+        try
+        {
+            ok = RL.ExportImage(image, full);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+
+        if (!ok || !File.Exists(full))
+        {
+            Log.Error($"Screenshot not saved: writing \"{full}\" failed.");
+            return false;
+        }
+
+        LastScreenshot = full;
+        Log.Info($"Screenshot saved to {full}");
+        return true;
+    }
+
+    // raylib also answers F12 on its own with "screenshotNNN.png" in the working directory. The game's screenshot is
+    // the time-stamped one in the screenshot folder, so that fresh duplicate is removed.
+    private void WatchBuiltInCapture()
+    {
+        _builtInCaptureSince = DateTime.UtcNow.AddSeconds(-2);
+        _builtInCaptureChecks = 2;
+    }
+
+    private void RemoveBuiltInCapture()
+    {
+        if (_builtInCaptureChecks <= 0)
+        {
+            return;
+        }
+
+        _builtInCaptureChecks--;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(_workingDirectory, "screenshot???.png"))
+            {
+                var name = Path.GetFileNameWithoutExtension(file);
+                if (name.Length == 13 && name[10..].All(char.IsAsciiDigit) &&
+                    File.GetLastWriteTimeUtc(file) >= _builtInCaptureSince &&
+                    !string.Equals(Path.GetFullPath(file), LastScreenshot, StringComparison.Ordinal))
+                {
+                    File.Delete(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leaving raylib's copy behind is harmless.
+        }
+    }
+
+    private void Close()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        _open = false;
+        Renderer.Dispose();
+        RL.CloseWindow();
+    }
+
+    public void Dispose() => Close();
+}

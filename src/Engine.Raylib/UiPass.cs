@@ -1,0 +1,221 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Bullseye.Engine.Raylib;
+
+/// <summary>
+/// Draws the frame's UI items in list order, in screen pixels with the origin at the top-left: rounded rectangles
+/// with soft drop shadows, sprites, filled images (horizontal, vertical and radial) and text, each rotated about its
+/// centre and clipped to its clip rectangle.
+/// </summary>
+public sealed class UiPass : IRaylibPass
+{
+    private readonly TextPainter _text;
+    private readonly SpritePainter _sprites;
+    private Rect? _scissor;
+    private float _scale = 1f;
+
+    public UiPass(TextPainter text, SpritePainter sprites)
+    {
+        _text = text;
+        _sprites = sprites;
+    }
+
+    public void Load()
+    {
+    }
+
+    public void Draw(RenderList list) => Draw(list, 1f);
+
+    /// <param name="scale">Target pixels per screen pixel (2 when drawing into the supersampled target).</param>
+    public void Draw(RenderList list, float scale)
+    {
+        // Shapes are built from triangles of either winding.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _scissor = null;
+        _scale = scale;
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(scale, scale, 1f);
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(list.Ui))
+        {
+            DrawItem(item);
+        }
+
+        SetScissor(null);
+        Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawItem(in UiDrawItem item)
+    {
+        if (!(item.Color.a > 0.002f))
+        {
+            return;
+        }
+
+        var r = item.Rect;
+        Rect? clip = item.HasClip ? item.Clip : null;
+        if (clip is { } c0 && (c0.width <= 0 || c0.height <= 0))
+        {
+            return;
+        }
+
+        if (item.Kind != UiDrawKind.Text && (r.width <= 0 || r.height <= 0))
+        {
+            return;
+        }
+
+        var rotated = MathF.Abs(item.Rotation) > 0.001f;
+        var radial = false;
+        if (item.Kind != UiDrawKind.Text && item.ImageType == ImageType.Filled)
+        {
+            var amount = float.IsNaN(item.FillAmount) ? 0f : Math.Clamp(item.FillAmount, 0f, 1f);
+            if (amount <= 0f)
+            {
+                return;
+            }
+
+            if (item.FillMethod == FillMethod.Radial360)
+            {
+                radial = amount < 1f;
+            }
+            else if (amount < 1f)
+            {
+                var part = FillPart(r, amount, item.FillMethod, item.FillInverted);
+                if (!rotated)
+                {
+                    clip = clip is { } c ? c.Intersect(part) : part;
+                    if (clip.Value.width <= 0 || clip.Value.height <= 0)
+                    {
+                        return;
+                    }
+                }
+                else if (item.Kind == UiDrawKind.Rect)
+                {
+                    // A turned bar cannot use the screen-aligned scissor: it shrinks instead.
+                    r = part;
+                }
+            }
+        }
+
+        SetScissor(clip);
+        if (rotated)
+        {
+            var centre = item.Rect.center;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, centre.Y, 0);
+            Rlgl.Rotatef(item.Rotation, 0, 0, 1);
+            Rlgl.Translatef(-centre.X, -centre.Y, 0);
+        }
+
+        if (radial)
+        {
+            DrawRadial(item, r);
+        }
+        else
+        {
+            switch (item.Kind)
+            {
+                case UiDrawKind.Rect:
+                    if (item.Shadow)
+                    {
+                        DrawShadow(r, item.CornerRadius, item.Color.a);
+                    }
+
+                    Draw2D.RoundedRect(r, item.CornerRadius, item.Color.ToRl());
+                    break;
+
+                case UiDrawKind.Sprite:
+                    if (item.Shadow)
+                    {
+                        var off = ShadowOffset(r);
+                        var shadowRect = new Rect(r.x, r.y + off, r.width, r.height);
+                        _sprites.Draw(item, shadowRect, new Color(0, 0, 0.04f, 0.28f * item.Color.a).ToRl());
+                    }
+
+                    _sprites.Draw(item, r, null);
+                    break;
+
+                case UiDrawKind.Text:
+                    _text.Draw(item, item.Shadow);
+                    break;
+            }
+        }
+
+        if (rotated)
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>The filled part of an image: horizontal from the left (inverted: the right), vertical from the bottom (inverted: the top).</summary>
+    internal static Rect FillPart(Rect r, float amount, FillMethod method, bool inverted) => method switch
+    {
+        FillMethod.Horizontal => inverted
+            ? new Rect(r.x + (r.width * (1 - amount)), r.y, r.width * amount, r.height)
+            : new Rect(r.x, r.y, r.width * amount, r.height),
+        _ => inverted
+            ? new Rect(r.x, r.y, r.width, r.height * amount)
+            : new Rect(r.x, r.y + (r.height * (1 - amount)), r.width, r.height * amount),
+    };
+
+    /// <summary>Radial fills start at the bottom and run clockwise (inverted: counter-clockwise).</summary>
+    private void DrawRadial(in UiDrawItem item, Rect r)
+    {
+        var sweep = 360f * Math.Clamp(item.FillAmount, 0f, 1f);
+        var start = item.FillInverted ? 90f - sweep : 90f;
+        var end = item.FillInverted ? 90f : 90f + sweep;
+        if (item.Kind == UiDrawKind.Sprite)
+        {
+            _sprites.DrawRadial(item, r, start, end);
+        }
+        else
+        {
+            Draw2D.RectSector(r, start, end, item.Color.ToRl());
+        }
+    }
+
+    private static float ShadowOffset(Rect r) => Math.Clamp(MathF.Min(r.width, r.height) * 0.06f, 2f, 10f);
+
+    /// <summary>A soft shadow below a rounded rectangle: a few growing, fading layers.</summary>
+    private static void DrawShadow(Rect r, float radius, float alpha)
+    {
+        var off = ShadowOffset(r);
+        for (var i = 0; i < 4; i++)
+        {
+            var grow = off * (0.9f - (0.3f * i));
+            var layer = new Rect(r.x - grow, r.y + (off * 0.8f) - grow, r.width + (2 * grow), r.height + (2 * grow));
+            Draw2D.RoundedRect(layer, radius + grow, new Color(0, 0, 0.04f, 0.11f * alpha).ToRl());
+        }
+    }
+
+    private void SetScissor(Rect? clip)
+    {
+        if (clip == _scissor)
+        {
+            return;
+        }
+
+        if (_scissor != null)
+        {
+            RL.EndScissorMode();
+        }
+
+        _scissor = clip;
+        if (clip is { } c)
+        {
+            var x0 = (int)MathF.Floor(c.x * _scale);
+            var y0 = (int)MathF.Floor(c.y * _scale);
+            var x1 = (int)MathF.Ceiling(c.xMax * _scale);
+            var y1 = (int)MathF.Ceiling(c.yMax * _scale);
+            RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+    }
+
+    public void Dispose()
+    {
+    }
+}
