@@ -19,7 +19,8 @@ internal static class DesktopRunner
 
         using var host = new RaylibHost(options);
         host.Open();
-        var audio = new RaylibAudioDevice();
+        using var audio = new RaylibAudioDevice();
+        audio.Open();
         Audio.Device = audio;
         Time.timeScale = (float)o.TimeScale;
         GameBoot.Start();
