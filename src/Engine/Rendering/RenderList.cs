@@ -43,12 +43,13 @@ public enum TextAnchor
 
 /// <summary>
 /// One UI draw command in screen pixels (origin top-left, y downwards), already sorted back to front.
+/// Every length (rectangle, font size, corner radius, border, shadow offset, outline width) is in screen pixels.
 /// </summary>
 public struct UiDrawItem
 {
     public UiDrawKind Kind;
 
-    /// <summary>Screen rectangle, top-left origin.</summary>
+    /// <summary>Screen rectangle, top-left origin, before <see cref="Rotation"/> turns it about its centre.</summary>
     public Rect Rect;
 
     /// <summary>Rotation in degrees about the rectangle's centre (clockwise on screen).</summary>
@@ -92,6 +93,44 @@ public struct UiDrawItem
     public bool HasClip;
 
     public Rect Clip;
+
+    /// <summary>Start of a filled image: an OriginHorizontal, OriginVertical or Origin360 value by <see cref="FillMethod"/>.</summary>
+    public int FillOrigin;
+
+    /// <summary>Radial fill direction (see also <see cref="FillInverted"/>).</summary>
+    public bool FillClockwise;
+
+    /// <summary>Slice border of a sliced sprite (left, bottom, right, top).</summary>
+    public Vector4 Border;
+
+    /// <summary>Keep the sprite's proportions inside the rectangle.</summary>
+    public bool PreserveAspect;
+
+    /// <summary>Colour of the drop shadow when <see cref="Shadow"/> is set.</summary>
+    public Color ShadowColor;
+
+    /// <summary>Offset of the drop shadow (y downwards).</summary>
+    public Vector2 ShadowOffset;
+
+    public float OutlineWidth;
+
+    public FontStyle FontStyle;
+
+    /// <summary>Text lines break at the rectangle's width.</summary>
+    public bool Wrap;
+
+    public float LineSpacing;
+
+    /// <summary>Made from a world-space canvas (projected by its camera); <see cref="Depth"/> is the distance from the camera.</summary>
+    public bool WorldSpace;
+
+    public float Depth;
+
+    /// <summary>Sorting order of the canvas layer the item belongs to.</summary>
+    public int SortingOrder;
+
+    /// <summary>The component the item was made from (diagnostics and tests).</summary>
+    public Component? Source;
 }
 
 public enum MeshKind

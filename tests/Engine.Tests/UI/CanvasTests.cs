@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Bullseye.Engine.Tests.UserInterface;
+
+public class CanvasTests : UiFixture
+{
+    [Theory]
+    [InlineData(540, 960, 0f, 0.5f)] // the default window: half the reference
+    [InlineData(1080, 1920, 0.5f, 1f)]
+    [InlineData(1080, 1080, 0f, 1f)] // square, match width
+    [InlineData(1080, 1080, 1f, 0.5625f)] // square, match height
+    [InlineData(1080, 1080, 0.5f, 0.75f)] // geometric mean of 1 and 0.5625
+    [InlineData(1920, 1080, 1f, 0.5625f)] // landscape, match height
+    [InlineData(1920, 1080, 0f, 1.7777778f)]
+    [InlineData(720, 1600, 0f, 0.6666667f)] // tall phone
+    public void Scale_follows_the_width_or_height_match(int width, int height, float match, float expected)
+    {
+        Assert.Equal(expected, Canvas.ScaleFor(width, height, new Vector2(1080, 1920), match), 1e-5f);
+
+        Screen.width = width;
+        Screen.height = height;
+        var canvas = NewCanvas();
+        canvas.matchWidthOrHeight = match;
+        Canvas.ForceUpdateCanvases();
+
+        // The root rectangle covers the screen in pixels and measures screen / scale in canvas units.
+        AssertRect(new Rect(0, 0, width, height), canvas.rectTransform.GetWorldRect(), 0.05f);
+        Assert.Equal(width / expected, canvas.rectTransform.rect.width, 0.05f);
+        Assert.Equal(expected, canvas.scaleFactor, 1e-5f);
+    }
+
+    [Fact]
+    public void A_resized_screen_rescales_the_canvas_on_the_next_frame()
+    {
+        Screen.width = 540;
+        Screen.height = 960;
+        var canvas = NewCanvas();
+        var corner = NewRect("corner", canvas.transform, 0, 0, 100, 100);
+        corner.Place(Vector2.One, Vector2.One, Vector2.Zero, new Vector2(100, 100));
+        Host.Step();
+        AssertRect(new Rect(490, 910, 50, 50), corner.GetWorldRect());
+
+        Screen.width = 1080;
+        Screen.height = 1080;
+        Host.Step();
+
+        // Width match: scale 1, the top-right corner follows the new screen corner.
+        AssertRect(new Rect(980, 980, 100, 100), corner.GetWorldRect());
+        Assert.Equal(1080f, Host.LastFrame.ScreenHeight);
+    }
+
+    [Fact]
+    public void A_canvas_under_a_moved_plain_parent_still_covers_the_screen()
+    {
+        var root = new GameObject("UIRoot");
+        root.transform.localPosition = new Vector3(300, -50, 7);
+        root.transform.localScale = new Vector3(2, 2, 2);
+        var go = GameObject.CreateUI("Normal", root.transform);
+        var canvas = go.AddComponent<Canvas>();
+
+        Canvas.ForceUpdateCanvases();
+
+        AssertRect(new Rect(0, 0, 1080, 1920), canvas.rectTransform.GetWorldRect(), 0.05f);
+    }
+
+    [Fact]
+    public void A_world_space_canvas_keeps_its_own_placement()
+    {
+        var go = GameObject.CreateUI("FloorUI");
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        go.rectTransform!.sizeDelta = new Vector2(200, 100);
+        go.transform.localScale = new Vector3(0.01f);
+        go.transform.localPosition = new Vector3(3, 2, 1);
+
+        Canvas.ForceUpdateCanvases();
+
+        Assert.Equal(new Vector3(3, 2, 1), go.transform.position);
+        Assert.Equal(new Vector3(0.01f), go.transform.localScale);
+        Assert.Equal(1f, canvas.scaleFactor);
+    }
+
+    public static TheoryData<string, Vector2, Vector2, Vector2, Vector2, Vector2, Rect> Placements() => new()
+    {
+        // name, anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta, expected screen rect
+        { "centred", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(10, 20), new(100, 50), new Rect(500, 955, 100, 50) },
+        { "top right", new(1, 1), new(1, 1), new(1, 1), new(-10, -10), new(100, 100), new Rect(970, 1810, 100, 100) },
+        { "pivot top left", new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 1), Vector2.Zero, new(100, 100), new Rect(540, 860, 100, 100) },
+        { "bottom strip", new(0, 0), new(1, 0), new(0.5f, 0), new(0, 30), new(-40, 200), new Rect(20, 30, 1040, 200) },
+        { "full stretch", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Rect(0, 0, 1080, 1920) },
+        { "stretch with insets", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(-10, -10), new(-40, -60), new Rect(10, 20, 1040, 1860) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Anchors_pivot_and_size_place_the_rectangle(string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
+        Vector2 anchoredPosition, Vector2 sizeDelta, Rect expected)
+    {
+        var canvas = NewCanvas();
+        var rt = GameObject.CreateUI(name, canvas.transform).rectTransform!;
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.pivot = pivot;
+        rt.anchoredPosition = anchoredPosition;
+        rt.sizeDelta = sizeDelta;
+
+        AssertRect(expected, ScreenRect(rt));
+    }
+
+    [Fact]
+    public void Nested_rectangles_follow_their_stretched_parent_and_its_scale()
+    {
+        var canvas = NewCanvas();
+        var panel = GameObject.CreateUI("panel", canvas.transform).rectTransform!;
+        panel.Stretch(left: 10, bottom: 20, right: 30, top: 40);
+        var child = NewRect("child", panel, 5, 5, 10, 10);
+        var centred = GameObject.CreateUI("centred", panel).rectTransform!;
+        centred.sizeDelta = new Vector2(100, 100);
+
+        AssertRect(new Rect(10, 20, 1040, 1860), ScreenRect(panel));
+        AssertRect(new Rect(15, 25, 10, 10), ScreenRect(child));
+        AssertRect(new Rect(480, 900, 100, 100), ScreenRect(centred));
+
+        panel.localScale = new Vector3(0.5f, 0.5f, 1f);
+        AssertRect(new Rect(270, 485, 520, 930), ScreenRect(panel));
+        AssertRect(new Rect(272.5f, 487.5f, 5, 5), ScreenRect(child));
+    }
+
+    [Fact]
+    public void Canvases_at_half_scale_map_canvas_units_to_half_pixels()
+    {
+        Screen.width = 540;
+        Screen.height = 960;
+        var canvas = NewCanvas();
+        var button = NewRect("btn", canvas.transform, 100, 200, 300, 120);
+
+        AssertRect(new Rect(50, 100, 150, 60), ScreenRect(button));
+    }
+
+    [Fact]
+    public void A_canvas_needs_a_UI_object()
+    {
+        var go = new GameObject("plain");
+        var ex = Assert.Throws<InvalidOperationException>(() => go.AddComponent<Canvas>());
+        Assert.Contains("plain", ex.Message);
+    }
+}
