@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Bullseye.Game;
 
@@ -78,5 +79,19 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
     /// <summary>Whole number nearest to <paramref name="v"/>; an exact half goes to the even neighbour.</summary>
     public static double RoundHalfEven(double v) => Math.Round(v, MidpointRounding.ToEven);
 
-    public static string Format(double v) => v.ToString("0", CultureInfo.InvariantCulture);
+    /// <summary>
+    /// The stored text of a whole amount: all its digits, no decimals, grouping or exponent. Formatting with
+    /// the pattern "0" keeps only 15 significant digits, which would change large amounts on every restart.
+    /// </summary>
+    public static string Format(double v)
+    {
+        if (!double.IsFinite(v))
+        {
+            return "0";
+        }
+
+        return Math.Abs(v) < 1e15
+            ? v.ToString("0", CultureInfo.InvariantCulture)
+            : new BigInteger(Math.Round(v)).ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -71,7 +71,8 @@ public static class ShellWindows
 
     private static GameObject BuildTopData()
     {
-        var (go, root) = UiBuild.Window("TopDataWindow", WindowType.Tips, MainGroup);
+        // Group 0: it opens beside the main window, which a group of its own would close.
+        var (go, root) = UiBuild.Window("TopDataWindow", WindowType.Tips, 0);
         var up = UiBuild.Node("up", root).At(UiBuild.Top, new Vector2(0, -20), new Vector2(1080, 150));
         var bg = UiBuild.Node("BG", up.transform);
         Counter(bg.transform, "Coin", "coin_02", new Vector2(0f, 0.5f), new Vector2(30, 0), UiStyle.Gold);

@@ -67,6 +67,7 @@ public sealed class WindowMgrTests : IDisposable
         r.RegisterPrefab("ui/Win_CustomAnimWindow", () => Build<CustomAnimWindow>("CustomAnimWindow", anim: OpenAnimType.Custom));
         r.RegisterPrefab("ui/Win_NoScriptWindow", () => UiBuild.Window("NoScriptWindow", WindowType.Modal, 0).window);
         _game.RunToMain();
+        _game.Host.Advance(0.5f); // the loading screen fades out
     }
 
     public void Dispose() => _game.Dispose();
@@ -183,7 +184,8 @@ public sealed class WindowMgrTests : IDisposable
         Assert.NotNull(window.emptyClose);
         Assert.Equal(0, window.emptyClose!.transform.GetSiblingIndex());
 
-        _game.Host.Press(window.transform.GetPath() + "/Root/Panel");
+        // The content takes the tap (it has no handler), so the close button behind it never sees it.
+        _game.Host.PressAt(new Vector2(Screen.width / 2f, Screen.height / 2f));
         Assert.True(window.hasOpen);
 
         _game.Host.PressAt(new Vector2(20, 20));
