@@ -28,7 +28,8 @@ public static class ShellWindows
     {
         var (go, root) = UiBuild.Window("LoadingWindow", WindowType.System, LoadingGroup, close: OpenAnimType.Alpha, animTime: 0.35f);
         UiBuild.Panel(root, "BG", UiStyle.Night, raycast: true);
-        UiBuild.Panel(root, "Glow", UiStyle.Navy, 0f).gameObject.Fill(0, 0, 0, 900);
+        UiBuild.Panel(root, "Glow", UiStyle.PanelLight.WithAlpha(0.35f), 420f).gameObject
+            .At(UiBuild.Center, new Vector2(0, 330), new Vector2(840, 840));
 
         // A target emblem: rings from the outside in.
         var emblem = UiBuild.Node("Emblem", root).At(UiBuild.Center, new Vector2(0, 330), new Vector2(520, 520));
