@@ -64,7 +64,15 @@ public sealed class LaunchTests : IDisposable
         Assert.Equal(GameState.Loading, GameStateMgr.Instance.curState);
         Assert.Equal(BattleState.Wait, BattleMgr.Instance.state);
         Assert.Contains("LoadingWindow", WindowMgr.Instance.openList);
+        _game.Host.Step(6);
+        var loading = LoadingWindow.Instance!;
+        Assert.InRange(loading.progress, 0.1f, 0.9f);
+        Assert.InRange(loading.shown, 0.01f, loading.progress);
+        Assert.Equal($"Loading {(int)MathF.Round(loading.shown * 100f)}%", loading.txtProgress!.text);
+        Assert.Equal(loading.shown, loading.imgFill!.fillAmount);
+
         _game.RunToMain();
+        Assert.Equal(1f, loading.progress);
         Assert.DoesNotContain("LoadingWindow", WindowMgr.Instance.openList);
     }
 
