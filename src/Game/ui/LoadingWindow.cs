@@ -92,8 +92,9 @@ public sealed class GameOverWindow : BaseWindowWrapper<GameOverWindow>
 {
 }
 
-/// <summary>An empty window that only closes.</summary>
-public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
+/// <summary>A window whose only control closes it.</summary>
+public abstract class CloseOnlyWindow<T> : BaseWindowWrapper<T>
+    where T : BaseWindow
 {
     public Button? btnClose;
 
@@ -104,14 +105,12 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
     public override void ClearMsg() => btnClose?.onClick.RemoveListener(CloseWindow);
 }
 
-/// <summary>An empty window that only closes.</summary>
-public sealed class PauseWindow : BaseWindowWrapper<PauseWindow>
+/// <summary>An empty settings window that only closes.</summary>
+public sealed class SettingWindow : CloseOnlyWindow<SettingWindow>
 {
-    public Button? btnClose;
+}
 
-    public override void InitCtrl() => btnClose = transform.Find("Root/BG/btnClose")?.GetComponent<Button>();
-
-    public override void InitMsg() => btnClose?.onClick.AddListener(CloseWindow);
-
-    public override void ClearMsg() => btnClose?.onClick.RemoveListener(CloseWindow);
+/// <summary>An empty window that only closes.</summary>
+public sealed class PauseWindow : CloseOnlyWindow<PauseWindow>
+{
 }
