@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Bullseye.Engine;
 
 /// <summary>A script method bound to an animation event name.</summary>
-internal readonly struct Receiver(MonoBehaviour target, Delegate call, Receiver.Kind kind)
+internal readonly struct AnimationEventReceiver(MonoBehaviour target, Delegate call, AnimationEventReceiver.Kind kind)
 {
     public enum Kind
     {
@@ -47,9 +47,9 @@ internal readonly struct Receiver(MonoBehaviour target, Delegate call, Receiver.
 /// </summary>
 internal static class AnimationEventMethods
 {
-    private static readonly Dictionary<(Type, string), (MethodInfo? method, Receiver.Kind kind)> s_cache = [];
+    private static readonly Dictionary<(Type, string), (MethodInfo? method, AnimationEventReceiver.Kind kind)> s_cache = [];
 
-    public static Receiver? Bind(MonoBehaviour target, string name)
+    public static AnimationEventReceiver? Bind(MonoBehaviour target, string name)
     {
         var type = target.GetType();
         if (!s_cache.TryGetValue((type, name), out var found))
@@ -65,19 +65,19 @@ internal static class AnimationEventMethods
 
         var delegateType = found.kind switch
         {
-            Receiver.Kind.String => typeof(Action<string>),
-            Receiver.Kind.Int => typeof(Action<int>),
-            Receiver.Kind.Float => typeof(Action<float>),
-            Receiver.Kind.Event => typeof(Action<AnimationEvent>),
+            AnimationEventReceiver.Kind.String => typeof(Action<string>),
+            AnimationEventReceiver.Kind.Int => typeof(Action<int>),
+            AnimationEventReceiver.Kind.Float => typeof(Action<float>),
+            AnimationEventReceiver.Kind.Event => typeof(Action<AnimationEvent>),
             _ => typeof(Action),
         };
-        return new Receiver(target, found.method.CreateDelegate(delegateType, target), found.kind);
+        return new AnimationEventReceiver(target, found.method.CreateDelegate(delegateType, target), found.kind);
     }
 
-    private static (MethodInfo?, Receiver.Kind) Find(Type type, string name)
+    private static (MethodInfo?, AnimationEventReceiver.Kind) Find(Type type, string name)
     {
         MethodInfo? best = null;
-        var bestKind = Receiver.Kind.None;
+        var bestKind = AnimationEventReceiver.Kind.None;
         var bestRank = int.MaxValue;
         foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
         {
@@ -88,14 +88,14 @@ internal static class AnimationEventMethods
             }
 
             var ps = m.GetParameters();
-            (int rank, Receiver.Kind kind) k = ps.Length switch
+            (int rank, AnimationEventReceiver.Kind kind) k = ps.Length switch
             {
-                0 => (4, Receiver.Kind.None),
-                1 when ps[0].ParameterType == typeof(AnimationEvent) => (0, Receiver.Kind.Event),
-                1 when ps[0].ParameterType == typeof(string) => (1, Receiver.Kind.String),
-                1 when ps[0].ParameterType == typeof(float) => (2, Receiver.Kind.Float),
-                1 when ps[0].ParameterType == typeof(int) => (3, Receiver.Kind.Int),
-                _ => (int.MaxValue, Receiver.Kind.None),
+                0 => (4, AnimationEventReceiver.Kind.None),
+                1 when ps[0].ParameterType == typeof(AnimationEvent) => (0, AnimationEventReceiver.Kind.Event),
+                1 when ps[0].ParameterType == typeof(string) => (1, AnimationEventReceiver.Kind.String),
+                1 when ps[0].ParameterType == typeof(float) => (2, AnimationEventReceiver.Kind.Float),
+                1 when ps[0].ParameterType == typeof(int) => (3, AnimationEventReceiver.Kind.Int),
+                _ => (int.MaxValue, AnimationEventReceiver.Kind.None),
             };
             if (k.rank < bestRank)
             {

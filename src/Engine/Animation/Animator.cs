@@ -59,7 +59,7 @@ public sealed class Animator : Behaviour
     private bool _resetOnEnable;
     private bool _registered;
     private float _speed = 1f;
-    private Dictionary<string, Receiver[]>? _receivers;
+    private Dictionary<string, AnimationEventReceiver[]>? _receivers;
     private long _receiverSignature;
     private HashSet<string>? _warnedParameters;
     private HashSet<string>? _warnedEvents;
@@ -680,7 +680,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private Receiver[] Receivers(string functionName)
+    private AnimationEventReceiver[] Receivers(string functionName)
     {
         var components = gameObject.components;
         long signature = components.Count;
@@ -691,13 +691,13 @@ public sealed class Animator : Behaviour
 
         if (_receivers == null || signature != _receiverSignature)
         {
-            _receivers = new Dictionary<string, Receiver[]>(StringComparer.Ordinal);
+            _receivers = new Dictionary<string, AnimationEventReceiver[]>(StringComparer.Ordinal);
             _receiverSignature = signature;
         }
 
         if (!_receivers.TryGetValue(functionName, out var list))
         {
-            var found = new List<Receiver>();
+            var found = new List<AnimationEventReceiver>();
             foreach (var c in components)
             {
                 if (c is MonoBehaviour mb && !mb.IsDestroyed && AnimationEventMethods.Bind(mb, functionName) is { } r)

@@ -123,7 +123,8 @@ public sealed class AnimatorStateTransition
         }
     }
 
-    /// <summary>For a transition from any state: whether it may restart the state it leads to.</summary>
+    /// <summary>For a transition from any state: whether it may restart the state it leads to. With a bool
+    /// condition that stays on this restarts the state in every frame; triggers are the usual condition.</summary>
     public bool canTransitionToSelf
     {
         get => _canTransitionToSelf;
