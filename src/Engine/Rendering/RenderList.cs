@@ -133,14 +133,30 @@ public struct UiDrawItem
     public Component? Source;
 }
 
+/// <summary>
+/// The primitive meshes, all centred on their origin in their own space (x right, y up, z forward):
+/// </summary>
 public enum MeshKind
 {
+    /// <summary>1 × 1 × 1.</summary>
     Cube,
+
+    /// <summary>Diameter 1.</summary>
     Sphere,
+
+    /// <summary>Radius 0.5, height 2, along y.</summary>
     Cylinder,
+
+    /// <summary>Base radius 0.5 at y = −0.5, tip at y = +0.5.</summary>
     Cone,
+
+    /// <summary>Radius 0.5, height 2 (caps included), along y.</summary>
     Capsule,
+
+    /// <summary>10 × 10 in the xz plane, facing +y.</summary>
     Plane,
+
+    /// <summary>1 × 1 in the xy plane, its front facing −z (towards a camera that looks along +z).</summary>
     Quad,
 }
 
@@ -156,22 +172,47 @@ public struct MeshDrawItem
     public bool CastShadow;
 }
 
-/// <summary>The camera a frame is drawn with.</summary>
+/// <summary>
+/// The camera a frame is drawn with. The scene's axes are x right, y up, z forward (away from a viewer looking
+/// along +z): with <see cref="Up"/> = +y and the view along +z, <see cref="Right"/> is +x and +x shows on the right
+/// of the picture. A backend whose own axes are right-handed mirrors one axis to keep that.
+/// </summary>
 public struct CameraState
 {
     public Vector3 Position;
     public Vector3 Target;
     public Vector3 Up;
+
+    /// <summary>The world direction that shows to the right of the picture.</summary>
+    public Vector3 Right;
     public float FieldOfView;
     public float Near;
     public float Far;
     public Color Background;
 }
 
-/// <summary>Everything one frame draws, handed to the backend. Reused frame to frame.</summary>
+/// <summary>
+/// One straight piece of a trail, from <see cref="From"/> (the older end) to <see cref="To"/> (the newer end),
+/// drawn as a flat band facing the camera whose width and colour run from the values at one end to the other.
+/// </summary>
+public struct TrailDrawItem
+{
+    public Vector3 From;
+    public Vector3 To;
+    public float FromWidth;
+    public float ToWidth;
+    public Color FromColor;
+    public Color ToColor;
+}
+
+/// <summary>
+/// Everything one frame draws, handed to the backend. Reused frame to frame.
+/// <see cref="Meshes"/> holds the opaque meshes first, then the transparent ones sorted far to near from the camera.
+/// </summary>
 public sealed class RenderList
 {
     public readonly List<MeshDrawItem> Meshes = new(256);
+    public readonly List<TrailDrawItem> Trails = new(64);
     public readonly List<UiDrawItem> Ui = new(256);
     public CameraState Camera;
     public bool HasCamera;
@@ -182,6 +223,7 @@ public sealed class RenderList
     public void Clear()
     {
         Meshes.Clear();
+        Trails.Clear();
         Ui.Clear();
         HasCamera = false;
     }
