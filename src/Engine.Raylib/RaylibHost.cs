@@ -261,8 +261,18 @@ public sealed class RaylibHost : IDisposable
 
     private void ReadInput()
     {
-        var mouse = RL.GetMousePosition();
-        Input.SetPointer(new Vector2(mouse.X, Screen.height - mouse.Y), RL.IsMouseButtonDown(MouseButton.Left));
+        // A touch screen reports touches; the first finger drives the pointer, else the mouse does.
+        if (RL.GetTouchPointCount() > 0)
+        {
+            var touch = RL.GetTouchPosition(0);
+            Input.SetPointer(new Vector2(touch.X, Screen.height - touch.Y), true);
+        }
+        else
+        {
+            var mouse = RL.GetMousePosition();
+            Input.SetPointer(new Vector2(mouse.X, Screen.height - mouse.Y), RL.IsMouseButtonDown(MouseButton.Left));
+        }
+
         Input.SetWheel(RL.GetMouseWheelMove());
         _held.Clear();
         foreach (var (raylibKey, key) in KeyMap)
@@ -273,7 +283,7 @@ public sealed class RaylibHost : IDisposable
             }
         }
 
-        Input.SetKeys(_held);
+        Input.SetKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_held));
     }
 
     /// <summary>Follows <see cref="Application.targetFrameRate"/>; without one, the monitor's refresh rate (vsync may hold it anyway).</summary>

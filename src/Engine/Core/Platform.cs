@@ -77,11 +77,11 @@ public static class Input
 
     public static void SetWheel(float value) => wheel = value;
 
-    public static void SetKeys(IEnumerable<Key> held)
+    /// <summary>Host call: the keys held this frame (a key held now and not last frame counts as pressed).</summary>
+    public static void SetKeys(ReadOnlySpan<Key> held)
     {
         s_pressed.Clear();
-        var now = new HashSet<Key>(held);
-        foreach (var k in now)
+        foreach (var k in held)
         {
             if (!s_down.Contains(k))
             {
@@ -90,7 +90,10 @@ public static class Input
         }
 
         s_down.Clear();
-        s_down.UnionWith(now);
+        foreach (var k in held)
+        {
+            s_down.Add(k);
+        }
     }
 
     public static void Reset()
