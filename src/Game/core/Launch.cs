@@ -61,7 +61,9 @@ public sealed class Launch : SingletonComponent<Launch>
         Init(nameof(SettingsMgr), SettingsMgr.Instance.Init);
         Init(nameof(ObjectPool), ObjectPool.Instance.Init);
         Init(nameof(BattleMgr), BattleMgr.Instance.Init);
+        Init(nameof(GradeMgr), GradeMgr.Instance.Init);
         Init(nameof(SettingsMgr), SettingsMgr.Instance.Init);
+        Init(nameof(RateMgr), RateMgr.Instance.Init);
         Init(nameof(TimeMgr), TimeMgr.Instance.Init);
         InitView();
         GameStateMgr.Instance.SwitchState(GameState.Main);

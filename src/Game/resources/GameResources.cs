@@ -10,6 +10,7 @@ public static class GameResources
         GameSprites.Register(sprites);
         SharedPrefabs.Register(registry);
         ShellWindows.Register(registry);
+        RateWindows.Register(registry);
     }
 }
 

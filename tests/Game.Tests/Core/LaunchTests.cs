@@ -52,7 +52,7 @@ public sealed class LaunchTests : IDisposable
     {
         _game.RunToMain();
         Assert.Equal(
-            ["SettingsMgr", "ObjectPool", "BattleMgr", "SettingsMgr", "TimeMgr"],
+            ["SettingsMgr", "ObjectPool", "BattleMgr", "GradeMgr", "SettingsMgr", "RateMgr", "TimeMgr"],
             Launch.InitOrder);
         Assert.NotNull(GameObject.Find("Pool"));
     }
