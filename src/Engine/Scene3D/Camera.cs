@@ -7,8 +7,12 @@ namespace Bullseye.Engine;
 /// Screen points are in pixels with the origin at the bottom-left and y upwards (as <see cref="Input"/>), the z of a
 /// screen point being the distance in front of the camera along its forward axis. The picture covers the whole
 /// <see cref="Screen"/>.
+/// The main camera (<see cref="main"/>) is also the projection of every world-space canvas that names no camera of
+/// its own: <see cref="Canvas.defaultWorldCamera"/> follows it as cameras are enabled and disabled (and once per
+/// frame, before the UI events, in case the choice changed otherwise). A default projection set by hand that is not
+/// a camera is left alone.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IWorldToScreen
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -97,6 +101,16 @@ public sealed class Camera : Behaviour
         return new Vector3(v.X * pixelWidth, v.Y * pixelHeight, v.Z);
     }
 
+    /// <summary>
+    /// <see cref="IWorldToScreen"/>: the screen point as <see cref="WorldToScreenPoint"/> gives it; false when the point
+    /// is not in front of the camera.
+    /// </summary>
+    public bool WorldToScreen(Vector3 world, out Vector3 screen)
+    {
+        screen = WorldToScreenPoint(world);
+        return screen.Z > 1e-6f;
+    }
+
     /// <summary>Viewport coordinates: (0, 0) bottom-left to (1, 1) top-right; z the distance in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 position)
     {
@@ -165,6 +179,8 @@ public sealed class Camera : Behaviour
             _registered = true;
             Live.Add(this);
         }
+
+        LinkCanvasCamera();
     }
 
     protected internal override void OnDisable()
@@ -173,6 +189,24 @@ public sealed class Camera : Behaviour
         {
             _registered = false;
             Live.Remove(this);
+        }
+
+        LinkCanvasCamera();
+    }
+
+    /// <summary>Points <see cref="Canvas.defaultWorldCamera"/> at the main camera, unless a projection that is not a camera was set by hand.</summary>
+    internal static void LinkCanvasCamera()
+    {
+        var current = Canvas.defaultWorldCamera;
+        if (current != null && current is not Camera)
+        {
+            return;
+        }
+
+        var cam = main;
+        if (!ReferenceEquals(current, cam))
+        {
+            Canvas.defaultWorldCamera = cam;
         }
     }
 
@@ -183,5 +217,26 @@ public sealed class Camera : Behaviour
         right = Vector3.Transform(Vector3.UnitX, q);
         up = Vector3.Transform(Vector3.UnitY, q);
         forward = Vector3.Transform(Vector3.UnitZ, q);
+    }
+}
+
+/// <summary>
+/// Keeps <see cref="Canvas.defaultWorldCamera"/> on the main camera once per frame, ahead of the UI events, so that a
+/// change of the main camera that no enable or disable announced (a tag changed) reaches the world-space canvases.
+/// </summary>
+internal sealed class CameraCanvasLink : IFrameSystem
+{
+    public static readonly CameraCanvasLink Instance = new();
+
+    private CameraCanvasLink()
+    {
+    }
+
+    public int Phase => -200;
+
+    public void Tick() => Camera.LinkCanvasCamera();
+
+    public void Reset()
+    {
     }
 }
