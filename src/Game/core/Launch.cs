@@ -65,6 +65,7 @@ public sealed class Launch : SingletonComponent<Launch>
         Init(nameof(SettingsMgr), SettingsMgr.Instance.Init);
         Init(nameof(RateMgr), RateMgr.Instance.Init);
         Init(nameof(TimeMgr), TimeMgr.Instance.Init);
+        Init(nameof(LevelMgr), LevelMgr.Instance.Init);
         InitView();
         GameStateMgr.Instance.SwitchState(GameState.Main);
     }

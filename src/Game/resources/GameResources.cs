@@ -11,6 +11,7 @@ public static class GameResources
         SharedPrefabs.Register(registry);
         ShellWindows.Register(registry);
         RateWindows.Register(registry);
+        ScenePrefabs.Register(registry);
     }
 }
 

@@ -52,7 +52,7 @@ public sealed class LaunchTests : IDisposable
     {
         _game.RunToMain();
         Assert.Equal(
-            ["SettingsMgr", "ObjectPool", "BattleMgr", "GradeMgr", "SettingsMgr", "RateMgr", "TimeMgr"],
+            ["SettingsMgr", "ObjectPool", "BattleMgr", "GradeMgr", "SettingsMgr", "RateMgr", "TimeMgr", "LevelMgr"],
             Launch.InitOrder);
         Assert.NotNull(GameObject.Find("Pool"));
     }
