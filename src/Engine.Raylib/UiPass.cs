@@ -7,7 +7,7 @@ namespace Bullseye.Engine.Raylib;
 /// <summary>
 /// Draws the frame's UI items in list order, in screen pixels with the origin at the top-left: rounded rectangles
 /// with soft drop shadows, sprites, filled images (horizontal, vertical and radial) and text, each rotated about its
-/// centre and clipped to its clip rectangle.
+/// centre and clipped to its clip rectangle. Icon sprites come from the baked atlas as textured quads.
 /// </summary>
 public sealed class UiPass : IRaylibPass
 {
@@ -22,9 +22,7 @@ public sealed class UiPass : IRaylibPass
         _sprites = sprites;
     }
 
-    public void Load()
-    {
-    }
+    public void Load() => _sprites.Load();
 
     public void Draw(RenderList list) => Draw(list, 1f);
 
@@ -215,7 +213,5 @@ public sealed class UiPass : IRaylibPass
         }
     }
 
-    public void Dispose()
-    {
-    }
+    public void Dispose() => _sprites.Dispose();
 }
