@@ -37,6 +37,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Text = new TextPainter(Fonts);
         Sprites = new SpritePainter(Text);
         Ui = new UiPass(Text, Sprites);
+        Scene = new ScenePass();
     }
 
     public FontLibrary Fonts { get; }
@@ -47,7 +48,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public UiPass Ui { get; }
 
-    /// <summary>The 3D pass, drawn under the UI; none until the scene renderer is plugged in.</summary>
+    /// <summary>The 3D pass, drawn under the UI (a <see cref="ScenePass"/> unless replaced before the window opens).</summary>
     public IRaylibPass? Scene { get; set; }
 
     /// <summary>Draws at 2× and filters down (set by the host when multisampling turns out not to work).</summary>

@@ -134,7 +134,7 @@ public struct UiDrawItem
 }
 
 /// <summary>
-/// The primitive meshes, all centred on their origin in their own space (x right, y up, z forward):
+/// The primitive meshes. Each is unit sized and centred at the origin, so the world matrix alone sizes and places it.
 /// </summary>
 public enum MeshKind
 {
@@ -144,19 +144,19 @@ public enum MeshKind
     /// <summary>Diameter 1.</summary>
     Sphere,
 
-    /// <summary>Radius 0.5, height 2, along y.</summary>
+    /// <summary>Diameter 1, height 1 along Y, with caps.</summary>
     Cylinder,
 
-    /// <summary>Base radius 0.5 at y = −0.5, tip at y = +0.5.</summary>
+    /// <summary>Base diameter 1 at y = −0.5, apex at y = +0.5.</summary>
     Cone,
 
-    /// <summary>Radius 0.5, height 2 (caps included), along y.</summary>
+    /// <summary>Diameter 0.5, height 1 along Y (half-spheres at both ends).</summary>
     Capsule,
 
-    /// <summary>10 × 10 in the xz plane, facing +y.</summary>
+    /// <summary>1 × 1 in the XZ plane, facing +Y (seen from above only).</summary>
     Plane,
 
-    /// <summary>1 × 1 in the xy plane, its front facing −z (towards a camera that looks along +z).</summary>
+    /// <summary>1 × 1 in the XY plane, facing −Z (seen by a camera looking along +Z only).</summary>
     Quad,
 }
 
@@ -164,31 +164,245 @@ public enum MeshKind
 public struct MeshDrawItem
 {
     public MeshKind Mesh;
+
+    /// <summary>Local to world (scale, then rotation, then translation, as <see cref="Transform.localToWorldMatrix"/>).</summary>
     public Matrix4x4 World;
+
+    /// <summary>Surface colour, multiplied with the texture; its alpha counts only for <see cref="Transparent"/> items.</summary>
     public Color Color;
+
+    /// <summary>Light the surface gives off itself, added after lighting: rgb times alpha (clear: none).</summary>
     public Color Emission;
+
+    /// <summary>A texture registered with the backend or an image file (none: plain colour).</summary>
     public string? Texture;
+
+    /// <summary>Blended by its alpha, drawn after the opaque items from back to front, not hiding what is behind it.</summary>
     public bool Transparent;
+
+    /// <summary>Gets a soft round shadow on the ground under it.</summary>
     public bool CastShadow;
+
+    /// <summary>Height of the surface its shadow lies on (a floor it stands on); none: the scene's <see cref="SceneLighting.GroundHeight"/>.</summary>
+    public float? ShadowGround;
 }
 
 /// <summary>
-/// The camera a frame is drawn with. The scene's axes are x right, y up, z forward (away from a viewer looking
-/// along +z): with <see cref="Up"/> = +y and the view along +z, <see cref="Right"/> is +x and +x shows on the right
-/// of the picture. A backend whose own axes are right-handed mirrors one axis to keep that.
+/// The camera a frame is drawn with: a perspective view from <see cref="Position"/> towards <see cref="Target"/>.
+/// The view is left-handed like the scene's transforms: looking along +Z with +Y up, +X is to the right on screen.
+/// <see cref="GetViewMatrix"/>, <see cref="GetProjectionMatrix"/> and <see cref="WorldToScreenPoint"/> are the exact
+/// projection the backend draws with, so hit tests and screen markers line up with the picture.
 /// </summary>
 public struct CameraState
 {
+    public const float DefaultFieldOfView = 60f;
+    public const float DefaultNear = 0.1f;
+    public const float DefaultFar = 500f;
+
     public Vector3 Position;
     public Vector3 Target;
     public Vector3 Up;
 
     /// <summary>The world direction that shows to the right of the picture.</summary>
     public Vector3 Right;
+    /// <summary>Vertical field of view in degrees (0 or out of range: 60).</summary>
     public float FieldOfView;
+
+    /// <summary>Near clip distance (0 or less: 0.1).</summary>
     public float Near;
+
+    /// <summary>Far clip distance (not beyond <see cref="Near"/>: 500).</summary>
     public float Far;
+
+    /// <summary>Clear colour of the frame and the colour distant things fade into (alpha 0: the list's background).</summary>
     public Color Background;
+
+    public readonly float EffectiveFieldOfView =>
+        FieldOfView is > 0.5f and < 179f ? FieldOfView : DefaultFieldOfView;
+
+    public readonly float EffectiveNear => Near > 0f && float.IsFinite(Near) ? Near : DefaultNear;
+
+    public readonly float EffectiveFar => Far > EffectiveNear && float.IsFinite(Far) ? Far : Math.Max(DefaultFar, EffectiveNear * 10f);
+
+    /// <summary>
+    /// The camera's axes in world space, each of unit length: <paramref name="right"/> and <paramref name="up"/> span the
+    /// screen, <paramref name="forward"/> points into it. A target on the position looks along +Z; an up vector that is
+    /// missing or parallel to the view is replaced by one that is not.
+    /// </summary>
+    public readonly void GetBasis(out Vector3 right, out Vector3 up, out Vector3 forward)
+    {
+        forward = Target - Position;
+        forward = forward.LengthSquared() > 1e-12f && IsFinite(forward) ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var upHint = Up.LengthSquared() > 1e-12f && IsFinite(Up) ? Vector3.Normalize(Up) : Vector3.UnitY;
+        right = Vector3.Cross(upHint, forward);
+        if (right.LengthSquared() < 1e-8f)
+        {
+            // Looking straight along the hint: any up at right angles to the view will do.
+            upHint = MathF.Abs(forward.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitZ;
+            right = Vector3.Cross(upHint, forward);
+        }
+
+        right = Vector3.Normalize(right);
+        up = Vector3.Cross(forward, right);
+    }
+
+    /// <summary>World to view space (row vectors, as everywhere in System.Numerics): x right, y up, z the depth in front of the camera.</summary>
+    public readonly Matrix4x4 GetViewMatrix()
+    {
+        GetBasis(out var x, out var y, out var z);
+        var eye = IsFinite(Position) ? Position : Vector3.Zero;
+        return new Matrix4x4(
+            x.X, y.X, z.X, 0f,
+            x.Y, y.Y, z.Y, 0f,
+            x.Z, y.Z, z.Z, 0f,
+            -Vector3.Dot(x, eye), -Vector3.Dot(y, eye), -Vector3.Dot(z, eye), 1f);
+    }
+
+    /// <summary>View to clip space for a screen of <paramref name="aspect"/> (width / height), with OpenGL's depth range (−1 at the near plane, +1 at the far one).</summary>
+    public readonly Matrix4x4 GetProjectionMatrix(float aspect)
+    {
+        if (!(aspect > 0f) || !float.IsFinite(aspect))
+        {
+            aspect = 1f;
+        }
+
+        var n = EffectiveNear;
+        var f = EffectiveFar;
+        var scale = 1f / MathF.Tan(EffectiveFieldOfView * MathF.PI / 360f);
+        return new Matrix4x4(
+            scale / aspect, 0f, 0f, 0f,
+            0f, scale, 0f, 0f,
+            0f, 0f, (f + n) / (f - n), 1f,
+            0f, 0f, -2f * f * n / (f - n), 0f);
+    }
+
+    /// <summary>
+    /// Where <paramref name="world"/> lands on a screen of <paramref name="width"/> × <paramref name="height"/> pixels:
+    /// x from the left, y from the bottom, z the distance in front of the camera along its view. False (and a zero
+    /// point) when the point is not in front of the camera.
+    /// </summary>
+    public readonly bool WorldToScreenPoint(Vector3 world, float width, float height, out Vector3 screen)
+    {
+        var view = Vector3.Transform(world, GetViewMatrix());
+        if (!(view.Z > 1e-6f))
+        {
+            screen = Vector3.Zero;
+            return false;
+        }
+
+        var clip = Vector4.Transform(new Vector4(view, 1f), GetProjectionMatrix(height > 0 ? width / height : 1f));
+        screen = new Vector3((clip.X / clip.W + 1f) * 0.5f * width, (clip.Y / clip.W + 1f) * 0.5f * height, view.Z);
+        return true;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
+
+public enum ParticleShape
+{
+    /// <summary>A flat square facing the camera.</summary>
+    Quad,
+
+    /// <summary>A round spot with a soft edge, facing the camera.</summary>
+    Soft,
+
+    /// <summary>A small lit cube turned by <see cref="ParticleDrawItem.Orientation"/>.</summary>
+    Cube,
+}
+
+/// <summary>One particle of a particle system, in world space.</summary>
+public struct ParticleDrawItem
+{
+    public Vector3 Position;
+
+    /// <summary>Edge length (quads, cubes) or diameter (soft spots) in world units.</summary>
+    public float Size;
+
+    /// <summary>Turn of a camera-facing particle about the view axis, in degrees.</summary>
+    public float Rotation;
+
+    /// <summary>Orientation of a cube particle (a zero quaternion counts as none).</summary>
+    public Quaternion Orientation;
+
+    /// <summary>Colour with the particle's current alpha; the quads and spots are drawn unlit in it.</summary>
+    public Color Color;
+
+    public ParticleShape Shape;
+
+    /// <summary>Adds light instead of covering what is behind (sparks, glows); ignored by cubes.</summary>
+    public bool Additive;
+}
+
+/// <summary>One point of a trail's centre line.</summary>
+public struct TrailPoint
+{
+    public Vector3 Position;
+
+    /// <summary>Full width of the ribbon at this point, in world units.</summary>
+    public float Width;
+
+    public Color Color;
+}
+
+/// <summary>A trail: a camera-facing ribbon through <see cref="PointCount"/> points of <see cref="RenderList.TrailPoints"/> from <see cref="FirstPoint"/>, oldest first.</summary>
+public struct TrailDrawItem
+{
+    public int FirstPoint;
+    public int PointCount;
+    public bool Additive;
+}
+
+/// <summary>The light of the 3D scene. Colours are as seen (sRGB); the backend lights in linear space.</summary>
+public struct SceneLighting
+{
+    /// <summary>The direction the sunlight travels (pointing down into the scene); need not be normalised.</summary>
+    public Vector3 SunDirection;
+
+    public Color SunColor;
+
+    public float SunIntensity;
+
+    /// <summary>Ambient light from above (faces pointing up)…</summary>
+    public Color SkyColor;
+
+    /// <summary>…and from below (faces pointing down); sideways faces get a blend.</summary>
+    public Color GroundColor;
+
+    public float AmbientIntensity;
+
+    /// <summary>How far the sun's light wraps past the terminator (0: hard Lambert, 1: half the sphere more).</summary>
+    public float Wrap;
+
+    /// <summary>Distance from the camera where fog begins, and where it reaches <see cref="FogAmount"/>; no fog when the end is not beyond the start.</summary>
+    public float FogStart;
+
+    public float FogEnd;
+
+    /// <summary>The most fog there is (0..1), towards the camera's background colour.</summary>
+    public float FogAmount;
+
+    /// <summary>Darkness of the blob shadows at the centre (0..1).</summary>
+    public float ShadowStrength;
+
+    /// <summary>Height of the ground the blob shadows lie on, unless an item names its own.</summary>
+    public float GroundHeight;
+
+    /// <summary>A warm afternoon sun from the front left, a cool sky, gentle fog from 30 to 90 units.</summary>
+    public static SceneLighting Default => new()
+    {
+        SunDirection = new Vector3(0.45f, -1f, 0.55f),
+        SunColor = new Color(1f, 0.9f, 0.74f),
+        SunIntensity = 1.1f,
+        SkyColor = new Color(0.66f, 0.76f, 0.95f),
+        GroundColor = new Color(0.42f, 0.38f, 0.36f),
+        AmbientIntensity = 0.75f,
+        Wrap = 0.35f,
+        FogStart = 30f,
+        FogEnd = 90f,
+        FogAmount = 0.85f,
+        ShadowStrength = 0.5f,
+        GroundHeight = 0f,
+    };
 }
 
 /// <summary>
@@ -214,9 +428,19 @@ public sealed class RenderList
     public readonly List<MeshDrawItem> Meshes = new(256);
     public readonly List<TrailDrawItem> Trails = new(64);
     public readonly List<UiDrawItem> Ui = new(256);
+    public readonly List<ParticleDrawItem> Particles = new(256);
+    public readonly List<TrailDrawItem> Trails = new(16);
+
+    /// <summary>The points of every trail, each trail a run of them (see <see cref="AddTrail"/>).</summary>
+    public readonly List<TrailPoint> TrailPoints = new(256);
+
     public CameraState Camera;
     public bool HasCamera;
     public Color Background = new(0.12f, 0.14f, 0.2f);
+
+    /// <summary>Kept from frame to frame (not reset by <see cref="Clear"/>).</summary>
+    public SceneLighting Lighting = SceneLighting.Default;
+
     public int ScreenWidth;
     public int ScreenHeight;
 
@@ -225,7 +449,22 @@ public sealed class RenderList
         Meshes.Clear();
         Trails.Clear();
         Ui.Clear();
+        Particles.Clear();
+        Trails.Clear();
+        TrailPoints.Clear();
         HasCamera = false;
+    }
+
+    /// <summary>Appends a trail through <paramref name="points"/> (oldest first); fewer than two points draw nothing and are not added.</summary>
+    public void AddTrail(ReadOnlySpan<TrailPoint> points, bool additive = false)
+    {
+        if (points.Length < 2)
+        {
+            return;
+        }
+
+        Trails.Add(new TrailDrawItem { FirstPoint = TrailPoints.Count, PointCount = points.Length, Additive = additive });
+        TrailPoints.AddRange(points);
     }
 }
 

@@ -153,9 +153,9 @@ public static class Primitives
     /// <summary>Bounds of a primitive in its own space (sizes as documented on <see cref="MeshKind"/>).</summary>
     public static Bounds UnitBounds(MeshKind kind) => kind switch
     {
-        MeshKind.Cube or MeshKind.Sphere or MeshKind.Cone => new Bounds(Vector3.Zero, Vector3.One),
-        MeshKind.Cylinder or MeshKind.Capsule => new Bounds(Vector3.Zero, new Vector3(1f, 2f, 1f)),
-        MeshKind.Plane => new Bounds(Vector3.Zero, new Vector3(10f, 0f, 10f)),
+        MeshKind.Cube or MeshKind.Sphere or MeshKind.Cone or MeshKind.Cylinder => new Bounds(Vector3.Zero, Vector3.One),
+        MeshKind.Capsule => new Bounds(Vector3.Zero, new Vector3(0.5f, 1f, 0.5f)),
+        MeshKind.Plane => new Bounds(Vector3.Zero, new Vector3(1f, 0f, 1f)),
         MeshKind.Quad => new Bounds(Vector3.Zero, new Vector3(1f, 1f, 0f)),
         _ => new Bounds(Vector3.Zero, Vector3.One),
     };

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Bullseye.Engine.Raylib;
+
+/// <summary>
+/// The primitive meshes on the graphics device, made once when the window exists: unit sized and centred at the
+/// origin (see <see cref="MeshKind"/>), so a world matrix places and sizes them.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    // Two slots per kind: full detail, then low detail (round shapes only; the others leave it empty).
+    private readonly Mesh[] _meshes = new Mesh[((int)MeshKind.Quad + 1) * 2];
+    private readonly uint[] _instanced = new uint[((int)MeshKind.Quad + 1) * 2];
+
+    public bool IsLoaded { get; private set; }
+
+    public ref readonly Mesh this[MeshKind kind] => ref _meshes[Slot(kind, 0)];
+
+    /// <summary>
+    /// A vertex array for instanced drawing of <paramref name="kind"/> at <paramref name="detail"/> (0 full, 1 low): the
+    /// mesh's own buffers at the lighting shader's locations, and the per-instance locations switched on with a divisor
+    /// of one; their pointers are set per draw. 0 when it could not be made.
+    /// </summary>
+    public uint InstancedArray(MeshKind kind, int detail) => _instanced[Slot(kind, detail)];
+
+    private int Slot(MeshKind kind, int detail) =>
+        detail > 0 && _meshes[((int)kind * 2) + 1].VaoId != 0 ? ((int)kind * 2) + 1 : (int)kind * 2;
+
+    public void Load()
+    {
+        if (IsLoaded)
+        {
+            return;
+        }
+
+        IsLoaded = true;
+        Set(MeshKind.Cube, 0, Indexed(RL.GenMeshCube(1f, 1f, 1f)));
+        Set(MeshKind.Sphere, 0, Indexed(RL.GenMeshSphere(0.5f, 16, 24)));
+        Set(MeshKind.Sphere, 1, Indexed(RL.GenMeshSphere(0.5f, 8, 12)));
+        Set(MeshKind.Cylinder, 0, Indexed(RL.GenMeshCylinder(0.5f, 1f, 24)));
+        Set(MeshKind.Cylinder, 1, Indexed(RL.GenMeshCylinder(0.5f, 1f, 12)));
+        Set(MeshKind.Cone, 0, Indexed(RL.GenMeshCone(0.5f, 1f, 24)));
+        Set(MeshKind.Cone, 1, Indexed(RL.GenMeshCone(0.5f, 1f, 12)));
+        Set(MeshKind.Capsule, 0, Upload(MeshBuilder.Capsule()));
+        Set(MeshKind.Capsule, 1, Upload(MeshBuilder.Capsule(rings: 4, slices: 12)));
+        Set(MeshKind.Plane, 0, Indexed(RL.GenMeshPlane(1f, 1f, 1, 1)));
+        Set(MeshKind.Quad, 0, Upload(MeshBuilder.Quad()));
+        for (var i = 0; i < _meshes.Length; i++)
+        {
+            _instanced[i] = _meshes[i].VaoId != 0 ? InstancedArray(_meshes[i]) : 0;
+        }
+    }
+
+    private void Set(MeshKind kind, int detail, Mesh mesh) => _meshes[((int)kind * 2) + detail] = mesh;
+
+    private static uint InstancedArray(in Mesh mesh)
+    {
+        if (mesh.VboId == null || mesh.VboId[Mesh.VboIdIndexVertices] == 0 || mesh.VboId[Mesh.VboIdIndexNormals] == 0 ||
+            mesh.VboId[Mesh.VboIdIndexTexCoords] == 0)
+        {
+            return 0;
+        }
+
+        var vao = RlglNative.LoadVertexArray();
+        if (vao == 0 || !Rlgl.EnableVertexArray(vao))
+        {
+            return 0;
+        }
+
+        Attach(mesh.VboId[Mesh.VboIdIndexVertices], ShaderSource.PositionLocation, 3);
+        Attach(mesh.VboId[Mesh.VboIdIndexTexCoords], ShaderSource.TexCoordLocation, 2);
+        Attach(mesh.VboId[Mesh.VboIdIndexNormals], ShaderSource.NormalLocation, 3);
+        if (mesh.Indices != null && mesh.VboId[Mesh.VboIdIndexIndices] != 0)
+        {
+            Rlgl.EnableVertexBufferElement(mesh.VboId[Mesh.VboIdIndexIndices]);
+        }
+
+        for (var location = ShaderSource.FirstInstanceLocation; location <= ShaderSource.LastInstanceLocation; location++)
+        {
+            Rlgl.EnableVertexAttribute((uint)location);
+            RlglNative.SetVertexAttributeDivisor((uint)location, 1);
+        }
+
+        RlglNative.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        return vao;
+    }
+
+    private static void Attach(uint buffer, int location, int components)
+    {
+        Rlgl.EnableVertexBuffer(buffer);
+        Rlgl.SetVertexAttribute((uint)location, components, RlglNative.Float, false, 0, 0);
+        Rlgl.EnableVertexAttribute((uint)location);
+    }
+
+    /// <summary>Draws <paramref name="instances"/> copies of <paramref name="kind"/> at <paramref name="detail"/>; its vertex array and instance pointers must be bound.</summary>
+    public void DrawInstanced(MeshKind kind, int detail, int instances)
+    {
+        ref readonly var mesh = ref _meshes[Slot(kind, detail)];
+        if (mesh.Indices != null)
+        {
+            RlglNative.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, instances);
+        }
+        else
+        {
+            RlglNative.DrawVertexArrayInstanced(0, mesh.VertexCount, instances);
+        }
+    }
+
+    /// <summary>
+    /// A raylib-generated mesh made ready: centred on the origin (raylib stands cylinders and cones on y = 0), its
+    /// shared vertices welded and indexed, and uploaded anew in place of the original.
+    /// </summary>
+    private static Mesh Indexed(Mesh generated)
+    {
+        if (generated.Vertices == null)
+        {
+            return generated;
+        }
+
+        var data = MeshBuilder.Weld(
+            generated.VerticesAs<Vector3>(),
+            generated.Normals != null ? generated.NormalsAs<Vector3>() : default,
+            generated.TexCoords != null ? generated.TexCoordsAs<Vector2>() : default,
+            generated.Indices != null ? generated.IndicesAs<ushort>()[..(generated.TriangleCount * 3)] : default);
+        MeshBuilder.Centre(data);
+        RL.UnloadMesh(generated);
+        return Upload(data);
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.Positions.Length, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        data.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        data.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        data.TexCoords.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
+        data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        if (!IsLoaded)
+        {
+            return;
+        }
+
+        IsLoaded = false;
+        for (var i = 0; i < _meshes.Length; i++)
+        {
+            if (_instanced[i] != 0)
+            {
+                RlglNative.UnloadVertexArray(_instanced[i]);
+                _instanced[i] = 0;
+            }
+
+            if (_meshes[i].VaoId != 0 || _meshes[i].Vertices != null)
+            {
+                RL.UnloadMesh(_meshes[i]);
+            }
+
+            _meshes[i] = default;
+        }
+    }
+}

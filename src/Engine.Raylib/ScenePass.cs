@@ -1,0 +1,592 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Bullseye.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D part of a frame, under the UI, with the frame's camera: opaque meshes (instanced, one draw per mesh,
+/// detail and texture, nearest groups first), blob shadows on the ground under the items that cast them, transparent
+/// meshes farthest first (blended, leaving depth alone), then trails and particles. Meshes are lit by our own shader
+/// (sun, sky and ground ambient, emission, fog towards the background); the effects are unlit and fog the same way.
+/// Items outside the view are skipped, and round meshes small on screen use fewer triangles. The view is left-handed
+/// like the scene (see <see cref="CameraState"/>), which mirrors raylib's, so the culled side is flipped while the
+/// pass draws. Steady frames allocate nothing: the working arrays grow to the largest frame and are reused.
+/// Where the lighting shader cannot run, meshes are drawn one by one in flat colour with raylib's own shader.
+/// </summary>
+public sealed unsafe class ScenePass : IRaylibPass
+{
+    // rlgl's cull modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    // Shadows lie a hair above their ground and are pulled towards the eye in depth, so they stay on top of it.
+    private const float ShadowLift = 0.005f;
+    private const float ShadowDepthPull = 0.05f;
+
+    // Instance data is written to a ring of buffers, so a frame never waits for the one before to finish with its own.
+    private const int InstanceBufferCount = 3;
+
+    private readonly MeshCache _meshes = new();
+    private readonly DrawQueue _queue = new();
+    private readonly InstancePlan _plan = new();
+    private readonly uint[] _instanceBuffers = new uint[InstanceBufferCount];
+    private readonly int[] _instanceBytes = new int[InstanceBufferCount];
+    private int _ring;
+    private bool _instancing;
+    private readonly Vector3[] _corners = new Vector3[4];
+    private SceneShader? _lit;
+    private SceneShader? _unlit;
+    private Material _material;
+    private Texture2D _white;
+    private MeshDrawItem[] _merged = new MeshDrawItem[64];
+    private DrawQueue.Key[] _billboards = new DrawQueue.Key[64];
+    private Vector3[] _left = new Vector3[64];
+    private Vector3[] _right = new Vector3[64];
+    private uint _batchTexture;
+
+    public TextureCache Textures { get; } = new();
+
+    public bool IsLoaded { get; private set; }
+
+    /// <summary>Meshes drawn by the last frame (particle cubes included).</summary>
+    public int LastDrawn { get; private set; }
+
+    /// <summary>Meshes the last frame left out as outside the view.</summary>
+    public int LastCulled { get; private set; }
+
+    public void Load()
+    {
+        if (IsLoaded)
+        {
+            return;
+        }
+
+        IsLoaded = true;
+        _meshes.Load();
+        Textures.Load();
+        _lit = SceneShader.Lit();
+        _unlit = SceneShader.Unlit();
+        _material = RL.LoadMaterialDefault();
+        _white = TextureCache.White;
+        _instancing = _lit.IsOwn;
+        for (var kind = MeshKind.Cube; kind <= MeshKind.Quad; kind++)
+        {
+            if (_meshes.InstancedArray(kind, 0) == 0)
+            {
+                _instancing = false;
+            }
+        }
+
+        if (!_instancing)
+        {
+            Log.Warning("Instanced 3D drawing is not available; meshes are drawn one by one without lighting.");
+        }
+    }
+
+    public void Draw(RenderList list)
+    {
+        if (!list.HasCamera)
+        {
+            return;
+        }
+
+        Load();
+        var camera = list.Camera;
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        var aspect = width > 0 && height > 0 ? (float)width / height : 1f;
+        var background = camera.Background.a > 0 ? camera.Background : list.Background;
+        camera.GetBasis(out var right, out var up, out var forward);
+        var eye = IsFinite(camera.Position) ? camera.Position : Vector3.Zero;
+        var frame = FrameUniforms.From(list.Lighting, background, eye);
+
+        var items = Gather(list);
+        _queue.Build(items, camera, aspect);
+        LastDrawn = _queue.OpaqueCount + _queue.TransparentCount;
+        LastCulled = _queue.Culled;
+        var instanceBuffer = 0u;
+        if (_instancing)
+        {
+            _plan.Build(items, _queue.Opaque, _queue.Transparent, Textures);
+            instanceBuffer = UploadInstances();
+        }
+
+        Begin(camera, aspect);
+        _lit!.SetFrame(frame);
+        _unlit!.SetFrame(frame);
+        _lit.SetViewProjection(SceneMath.ToRaylib(camera.GetViewMatrix() * camera.GetProjectionMatrix(aspect)));
+
+        if (instanceBuffer != 0)
+        {
+            DrawRuns(_plan.OpaqueRuns, instanceBuffer);
+        }
+        else
+        {
+            foreach (ref readonly var key in _queue.Opaque)
+            {
+                DrawMesh(items[key.Index], opaque: true);
+            }
+        }
+
+        Rlgl.DisableDepthMask();
+        DrawShadows(items, list.Lighting);
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        if (instanceBuffer != 0)
+        {
+            DrawRuns(_plan.TransparentRuns, instanceBuffer);
+        }
+        else
+        {
+            foreach (ref readonly var key in _queue.Transparent)
+            {
+                DrawMesh(items[key.Index], opaque: false);
+            }
+        }
+
+        DrawEffects(list, eye, right, up, forward);
+        End();
+    }
+
+    /// <summary>Writes the frame's instances into the next buffer of the ring (growing it when short); 0 when there are none.</summary>
+    private uint UploadInstances()
+    {
+        var instances = _plan.Instances;
+        if (instances.Length == 0)
+        {
+            return 0;
+        }
+
+        _ring = (_ring + 1) % InstanceBufferCount;
+        var bytes = instances.Length * InstanceData.Size;
+        if (_instanceBytes[_ring] < bytes)
+        {
+            if (_instanceBuffers[_ring] != 0)
+            {
+                RlglNative.UnloadVertexBuffer(_instanceBuffers[_ring]);
+            }
+
+            var capacity = Math.Max(bytes, Math.Max(_instanceBytes[_ring] * 2, 256 * InstanceData.Size));
+            _instanceBuffers[_ring] = Rlgl.LoadVertexBuffer(null, capacity, true);
+            _instanceBytes[_ring] = _instanceBuffers[_ring] != 0 ? capacity : 0;
+            if (_instanceBuffers[_ring] == 0)
+            {
+                return 0;
+            }
+        }
+
+        fixed (InstanceData* data = instances)
+        {
+            Rlgl.UpdateVertexBuffer(_instanceBuffers[_ring], data, bytes, 0);
+        }
+
+        Rlgl.DisableVertexBuffer();
+        return _instanceBuffers[_ring];
+    }
+
+    /// <summary>One instanced draw per run, with the lighting shader.</summary>
+    private void DrawRuns(ReadOnlySpan<InstancePlan.Run> runs, uint buffer)
+    {
+        if (runs.Length == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_lit!.Shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        foreach (ref readonly var run in runs)
+        {
+            if (!Rlgl.EnableVertexArray(_meshes.InstancedArray(run.Mesh, run.Detail)))
+            {
+                continue;
+            }
+
+            Rlgl.EnableVertexBuffer(buffer);
+            var offset = run.Start * InstanceData.Size;
+            for (var column = 0; column < 4; column++)
+            {
+                Rlgl.SetVertexAttribute((uint)(ShaderSource.InstanceModelLocation + column), 4, RlglNative.Float, false, InstanceData.Size, offset + (column * 16));
+            }
+
+            for (var column = 0; column < 3; column++)
+            {
+                Rlgl.SetVertexAttribute((uint)(ShaderSource.InstanceNormalLocation + column), 3, RlglNative.Float, false, InstanceData.Size, offset + 64 + (column * 12));
+            }
+
+            Rlgl.SetVertexAttribute(ShaderSource.InstanceColorLocation, 4, RlglNative.Float, false, InstanceData.Size, offset + 100);
+            Rlgl.SetVertexAttribute(ShaderSource.InstanceEmissionLocation, 4, RlglNative.Float, false, InstanceData.Size, offset + 116);
+            Rlgl.EnableTexture(run.Texture);
+            _meshes.DrawInstanced(run.Mesh, run.Detail, run.Count);
+        }
+
+        RlglNative.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>The frame's meshes, with cube particles joined on as lit meshes when there are any.</summary>
+    private ReadOnlySpan<MeshDrawItem> Gather(RenderList list)
+    {
+        var meshes = CollectionsMarshal.AsSpan(list.Meshes);
+        var cubes = 0;
+        foreach (ref readonly var p in CollectionsMarshal.AsSpan(list.Particles))
+        {
+            if (p.Shape == ParticleShape.Cube)
+            {
+                cubes++;
+            }
+        }
+
+        if (cubes == 0)
+        {
+            return meshes;
+        }
+
+        var total = meshes.Length + cubes;
+        if (_merged.Length < total)
+        {
+            _merged = new MeshDrawItem[SceneMath.GrowTo(total, _merged.Length)];
+        }
+
+        meshes.CopyTo(_merged);
+        var n = meshes.Length;
+        foreach (ref readonly var p in CollectionsMarshal.AsSpan(list.Particles))
+        {
+            if (p.Shape == ParticleShape.Cube)
+            {
+                _merged[n++] = new MeshDrawItem
+                {
+                    Mesh = MeshKind.Cube,
+                    World = SceneMath.ParticleWorld(p),
+                    Color = p.Color,
+                    Transparent = p.Color.a < 0.999f,
+                };
+            }
+        }
+
+        return _merged.AsSpan(0, n);
+    }
+
+    /// <summary>Like raylib's BeginMode3D, with our own (left-handed) view and projection.</summary>
+    private static void Begin(in CameraState camera, float aspect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(SceneMath.ToRaylib(camera.GetProjectionMatrix(aspect)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(SceneMath.ToRaylib(camera.GetViewMatrix()));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        // The mirrored view turns outside faces clockwise on screen.
+        Rlgl.SetCullFace(CullFront);
+        RL.BeginBlendMode(BlendMode.Alpha);
+    }
+
+    private static void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
+        RL.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        RL.EndMode3D();
+    }
+
+    /// <summary>One mesh with raylib's own shader: flat colours, for drivers where the lighting shader does not run.</summary>
+    private void DrawMesh(in MeshDrawItem item, bool opaque)
+    {
+        var color = item.Color.ToRl();
+        if (opaque)
+        {
+            color.A = 255;
+        }
+
+        var maps = _material.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Color = color;
+        maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture == null ? _white : Textures.Resolve(item.Texture);
+        RL.DrawMesh(_meshes[item.Mesh], _material, SceneMath.ToRaylib(item.World));
+    }
+
+    private void DrawShadows(ReadOnlySpan<MeshDrawItem> items, in SceneLighting lighting)
+    {
+        var strength = lighting.ShadowStrength;
+        if (!(strength > 0f))
+        {
+            return;
+        }
+
+        var sceneGround = float.IsFinite(lighting.GroundHeight) ? lighting.GroundHeight : 0f;
+        var sun = lighting.SunDirection.LengthSquared() > 1e-10f ? Vector3.Normalize(lighting.SunDirection) : SceneLighting.Default.SunDirection;
+
+        var begun = false;
+        foreach (ref readonly var item in items)
+        {
+            if (!item.CastShadow || (uint)item.Mesh > (uint)MeshKind.Quad ||
+                (item.Transparent && !(item.Color.a > 0.002f)) ||
+                !SceneMath.TryShadow(item.World, item.Mesh, item.ShadowGround is { } own && float.IsFinite(own) ? own : sceneGround, sun, strength * (item.Transparent ? item.Color.a : 1f), out var s))
+            {
+                continue;
+            }
+
+            if (!_queue.InView(s.Centre, MathF.Max(s.Radii.X, s.Radii.Y)))
+            {
+                continue;
+            }
+
+            if (!begun)
+            {
+                begun = true;
+                BeginEffects(fogFade: true, additive: false, ShadowDepthPull);
+                SetBatchTexture(Textures.Spot.Id);
+            }
+
+            var y = s.Centre.Y + ShadowLift;
+            var a = (byte)Math.Clamp((int)MathF.Round(s.Alpha * 255f), 0, 255);
+            Rlgl.Color4ub(0, 0, 0, a);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(s.Centre.X - s.Radii.X, y, s.Centre.Z - s.Radii.Y);
+            Rlgl.TexCoord2f(0, 1);
+            Rlgl.Vertex3f(s.Centre.X - s.Radii.X, y, s.Centre.Z + s.Radii.Y);
+            Rlgl.TexCoord2f(1, 1);
+            Rlgl.Vertex3f(s.Centre.X + s.Radii.X, y, s.Centre.Z + s.Radii.Y);
+            Rlgl.TexCoord2f(1, 0);
+            Rlgl.Vertex3f(s.Centre.X + s.Radii.X, y, s.Centre.Z - s.Radii.Y);
+        }
+
+        if (begun)
+        {
+            EndEffects();
+        }
+    }
+
+    /// <summary>Trails and camera-facing particles: blended ones farthest first, then the additive ones.</summary>
+    private void DrawEffects(RenderList list, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward)
+    {
+        var particles = CollectionsMarshal.AsSpan(list.Particles);
+        var points = CollectionsMarshal.AsSpan(list.TrailPoints);
+        var trails = CollectionsMarshal.AsSpan(list.Trails);
+        if (trails.Length == 0 && particles.Length == 0)
+        {
+            return;
+        }
+
+        var blended = 0;
+        var additive = 0;
+        var total = 0;
+        foreach (ref readonly var p in particles)
+        {
+            if (p.Shape != ParticleShape.Cube)
+            {
+                total++;
+            }
+        }
+
+        if (_billboards.Length < total)
+        {
+            _billboards = new DrawQueue.Key[SceneMath.GrowTo(total, _billboards.Length)];
+        }
+
+        // Blended ones fill the front of the array, additive ones the back.
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            if (p.Shape == ParticleShape.Cube || !(p.Size > 0f) || !(p.Color.a > 0.002f) || !IsFinite(p.Position) ||
+                !_queue.InView(p.Position, p.Size * 0.75f))
+            {
+                continue;
+            }
+
+            var depth = Vector3.Dot(p.Position - eye, forward);
+            if (p.Additive)
+            {
+                _billboards[total - 1 - additive++] = new DrawQueue.Key(0f, i);
+            }
+            else
+            {
+                _billboards[blended++] = new DrawQueue.Key(-depth, i);
+            }
+        }
+
+        Array.Sort(_billboards, 0, blended);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var isAdditive = pass == 1;
+            var begun = false;
+            foreach (ref readonly var trail in trails)
+            {
+                if (trail.Additive != isAdditive || trail.PointCount < 2 || trail.FirstPoint < 0 ||
+                    trail.FirstPoint > points.Length - trail.PointCount)
+                {
+                    continue;
+                }
+
+                if (!begun)
+                {
+                    begun = true;
+                    BeginEffects(isAdditive, isAdditive, 0f);
+                }
+
+                DrawTrail(points.Slice(trail.FirstPoint, trail.PointCount), eye);
+            }
+
+            var keys = isAdditive ? _billboards.AsSpan(total - additive, additive) : _billboards.AsSpan(0, blended);
+            foreach (ref readonly var key in keys)
+            {
+                if (!begun)
+                {
+                    begun = true;
+                    BeginEffects(isAdditive, isAdditive, 0f);
+                }
+
+                DrawBillboard(particles[key.Index], right, up);
+            }
+
+            if (begun)
+            {
+                EndEffects();
+            }
+        }
+    }
+
+    private void DrawTrail(ReadOnlySpan<TrailPoint> points, Vector3 eye)
+    {
+        if (_left.Length < points.Length)
+        {
+            _left = new Vector3[SceneMath.GrowTo(points.Length, _left.Length)];
+            _right = new Vector3[_left.Length];
+        }
+
+        var n = SceneMath.BuildRibbon(points, eye, _left, _right);
+        if (n < 2)
+        {
+            return;
+        }
+
+        SetBatchTexture(Textures.Ribbon.Id);
+        for (var i = 0; i + 1 < n; i++)
+        {
+            var a = points[i].Color.ToRl();
+            var b = points[i + 1].Color.ToRl();
+            if (a.A == 0 && b.A == 0)
+            {
+                continue;
+            }
+
+            Rlgl.Color4ub(a.R, a.G, a.B, a.A);
+            Rlgl.TexCoord2f(0.5f, 0f);
+            Rlgl.Vertex3f(_left[i].X, _left[i].Y, _left[i].Z);
+            Rlgl.TexCoord2f(0.5f, 1f);
+            Rlgl.Vertex3f(_right[i].X, _right[i].Y, _right[i].Z);
+            Rlgl.Color4ub(b.R, b.G, b.B, b.A);
+            Rlgl.TexCoord2f(0.5f, 1f);
+            Rlgl.Vertex3f(_right[i + 1].X, _right[i + 1].Y, _right[i + 1].Z);
+            Rlgl.TexCoord2f(0.5f, 0f);
+            Rlgl.Vertex3f(_left[i + 1].X, _left[i + 1].Y, _left[i + 1].Z);
+        }
+    }
+
+    private void DrawBillboard(in ParticleDrawItem p, Vector3 right, Vector3 up)
+    {
+        SetBatchTexture(p.Shape == ParticleShape.Soft ? Textures.Spot.Id : _white.Id);
+        SceneMath.BillboardCorners(p.Position, p.Size, p.Rotation, right, up, _corners);
+        var c = p.Color.ToRl();
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(_corners[0].X, _corners[0].Y, _corners[0].Z);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(_corners[1].X, _corners[1].Y, _corners[1].Z);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(_corners[2].X, _corners[2].Y, _corners[2].Z);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(_corners[3].X, _corners[3].Y, _corners[3].Z);
+    }
+
+    /// <summary>Starts a run of batched quads with the effects shader: no culling, no depth writes.</summary>
+    private void BeginEffects(bool fogFade, bool additive, float depthPull)
+    {
+        RL.BeginShaderMode(_unlit!.Shader);
+        Rlgl.DrawRenderBatchActive();
+        _unlit.SetFogFade(fogFade);
+        _unlit.SetDepthPull(depthPull);
+        RL.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _batchTexture = uint.MaxValue;
+    }
+
+    private void SetBatchTexture(uint id)
+    {
+        if (id == _batchTexture)
+        {
+            return;
+        }
+
+        if (_batchTexture != uint.MaxValue)
+        {
+            Rlgl.End();
+        }
+
+        _batchTexture = id;
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    private void EndEffects()
+    {
+        if (_batchTexture != uint.MaxValue)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        _batchTexture = uint.MaxValue;
+        Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
+        RL.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public void Dispose()
+    {
+        if (!IsLoaded)
+        {
+            return;
+        }
+
+        IsLoaded = false;
+        for (var i = 0; i < InstanceBufferCount; i++)
+        {
+            if (_instanceBuffers[i] != 0)
+            {
+                RlglNative.UnloadVertexBuffer(_instanceBuffers[i]);
+                _instanceBuffers[i] = 0;
+                _instanceBytes[i] = 0;
+            }
+        }
+
+        if (_material.Maps != null)
+        {
+            RL.MemFree(_material.Maps);
+            _material = default;
+        }
+
+        _lit?.Dispose();
+        _unlit?.Dispose();
+        _lit = null;
+        _unlit = null;
+        Textures.Dispose();
+        _meshes.Dispose();
+    }
+}

@@ -1,0 +1,327 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Bullseye.Engine.Raylib;
+
+/// <summary>The GLSL 3.30 programs of the 3D pass, kept as source text so the game ships no shader files.</summary>
+internal static class ShaderSource
+{
+    // Vertex attribute locations of the lighting shader, fixed in its source.
+    public const int PositionLocation = 0;
+    public const int TexCoordLocation = 1;
+    public const int NormalLocation = 2;
+    public const int InstanceModelLocation = 7;
+    public const int InstanceNormalLocation = 11;
+    public const int InstanceColorLocation = 14;
+    public const int InstanceEmissionLocation = 15;
+    public const int FirstInstanceLocation = InstanceModelLocation;
+    public const int LastInstanceLocation = InstanceEmissionLocation;
+
+    /// <summary>Instanced meshes: each instance brings its model and normal matrices, colour and emission (see <see cref="InstanceData"/>).</summary>
+    public const string LitVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 7) in mat4 instanceModel;
+        layout(location = 11) in vec3 instanceNormal0;
+        layout(location = 12) in vec3 instanceNormal1;
+        layout(location = 13) in vec3 instanceNormal2;
+        layout(location = 14) in vec4 instanceColor;
+        layout(location = 15) in vec4 instanceEmission;
+
+        uniform mat4 viewProjection;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragEmission;
+
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = mat3(instanceNormal0, instanceNormal1, instanceNormal2) * vertexNormal;
+            fragColor = instanceColor;
+            fragEmission = instanceEmission;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    /// <summary>
+    /// A directional sun (Lambert with a soft wrap past the terminator), ambient light blended from the ground colour
+    /// below to the sky colour above, a faint sky-coloured rim, emission, and fog towards the background with distance.
+    /// Light is summed in linear space; colours come in and go out as sRGB (a 2.2 curve).
+    /// </summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragEmission;
+
+        uniform sampler2D texture0;
+
+        uniform vec3 sunDirection;   // towards the sun, unit length
+        uniform vec3 sunColor;       // linear, intensity applied
+        uniform vec3 skyColor;       // linear, intensity applied
+        uniform vec3 groundColor;    // linear, intensity applied
+        uniform float wrap;
+        uniform vec3 fogColor;       // linear
+        uniform vec3 fogParams;      // start, end, most
+        uniform vec3 viewPos;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 albedo = texel * fragColor;
+            vec3 base = pow(clamp(albedo.rgb, 0.0, 1.0), vec3(2.2));
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
+
+            float sun = clamp((dot(n, sunDirection) + wrap) / (1.0 + wrap), 0.0, 1.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.12;
+            vec3 light = base * (ambient + sunColor * sun) + skyColor * rim * base;
+            light += pow(clamp(fragEmission.rgb, 0.0, 1.0), vec3(2.2)) * fragEmission.a;
+
+            float fog = (fogParams.y > fogParams.x) ? smoothstep(fogParams.x, fogParams.y, dist) * fogParams.z : 0.0;
+            light = mix(light, fogColor, fog);
+            finalColor = vec4(pow(max(light, vec3(0.0)), vec3(1.0 / 2.2)), albedo.a);
+        }
+        """;
+
+    /// <summary>Particles, trails and shadows, drawn through raylib's batch: vertices are already in world space.</summary>
+    public const string UnlitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform float depthPull;     // world units at 20 units' distance
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+
+        void main()
+        {
+            // Sliding a point along its view ray leaves it where it is on screen but nearer in depth: shadows
+            // lying on a surface win the depth test against it without floating visibly.
+            vec3 toEye = viewPos - vertexPosition;
+            float d = length(toEye);
+            vec3 p = vertexPosition + toEye * (depthPull * (0.5 + d * 0.025) / max(d, 1e-4));
+            fragPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    /// <summary>Texture times vertex colour, with the same fog: blended towards the fog colour, or (fogFade) faded out.</summary>
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;       // linear
+        uniform vec3 fogParams;      // start, end, most
+        uniform vec3 viewPos;
+        uniform int fogFade;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            float dist = length(viewPos - fragPosition);
+            float fog = (fogParams.y > fogParams.x) ? smoothstep(fogParams.x, fogParams.y, dist) * fogParams.z : 0.0;
+            if (fogFade != 0)
+            {
+                c.a *= 1.0 - fog;
+            }
+            else
+            {
+                c.rgb = pow(mix(pow(c.rgb, vec3(2.2)), fogColor, fog), vec3(1.0 / 2.2));
+            }
+
+            finalColor = c;
+        }
+        """;
+}
+
+/// <summary>The per-frame values both programs share.</summary>
+internal struct FrameUniforms
+{
+    public Vector3 SunDirection;
+    public Vector3 SunColor;
+    public Vector3 SkyColor;
+    public Vector3 GroundColor;
+    public float Wrap;
+    public Vector3 FogColor;
+    public Vector3 FogParams;
+    public Vector3 ViewPosition;
+
+    /// <summary>Linear colours and a unit sun vector from the scene's lighting, fog towards <paramref name="background"/>.</summary>
+    public static FrameUniforms From(in SceneLighting lighting, Color background, Vector3 viewPosition)
+    {
+        var towardsSun = -lighting.SunDirection;
+        towardsSun = towardsSun.LengthSquared() > 1e-10f && float.IsFinite(towardsSun.LengthSquared())
+            ? Vector3.Normalize(towardsSun)
+            : -Vector3.Normalize(SceneLighting.Default.SunDirection);
+        var sunIntensity = Positive(lighting.SunIntensity);
+        var ambient = Positive(lighting.AmbientIntensity);
+        var fogStart = Finite(lighting.FogStart);
+        var fogEnd = Finite(lighting.FogEnd);
+        return new FrameUniforms
+        {
+            SunDirection = towardsSun,
+            SunColor = SceneMath.ToLinear(lighting.SunColor) * sunIntensity,
+            SkyColor = SceneMath.ToLinear(lighting.SkyColor) * ambient,
+            GroundColor = SceneMath.ToLinear(lighting.GroundColor) * ambient,
+            Wrap = Math.Clamp(Finite(lighting.Wrap), 0f, 1f),
+            FogColor = SceneMath.ToLinear(background),
+            FogParams = new Vector3(fogStart, fogEnd, Math.Clamp(Finite(lighting.FogAmount), 0f, 1f)),
+            ViewPosition = viewPosition,
+        };
+    }
+
+    private static float Positive(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
+
+    private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+}
+
+/// <summary>A compiled program with the locations of its frame uniforms.</summary>
+internal sealed unsafe class SceneShader : IDisposable
+{
+    private readonly int _sun;
+    private readonly int _sunColor;
+    private readonly int _sky;
+    private readonly int _ground;
+    private readonly int _wrap;
+    private readonly int _fogColor;
+    private readonly int _fogParams;
+    private readonly int _viewPos;
+    private readonly int _fogFade;
+    private readonly int _depthPull;
+    private readonly int _viewProjection;
+    private int _fadeSet = -1;
+    private float _pullSet = float.NaN;
+
+    private SceneShader(Shader shader, string name)
+    {
+        Shader = shader;
+        IsOwn = shader.Id != Rlgl.GetShaderIdDefault();
+        if (!IsOwn)
+        {
+            Log.Warning($"The 3D {name} shader could not be compiled; drawing with raylib's plain one.");
+        }
+
+        _sun = Location("sunDirection");
+        _sunColor = Location("sunColor");
+        _sky = Location("skyColor");
+        _ground = Location("groundColor");
+        _wrap = Location("wrap");
+        _fogColor = Location("fogColor");
+        _fogParams = Location("fogParams");
+        _viewPos = Location("viewPos");
+        _fogFade = Location("fogFade");
+        _depthPull = Location("depthPull");
+        _viewProjection = Location("viewProjection");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>False when compiling failed and raylib fell back to its default program.</summary>
+    public bool IsOwn { get; }
+
+    public static SceneShader Lit() =>
+        new(RL.LoadShaderFromMemory(ShaderSource.LitVertex, ShaderSource.LitFragment), "lighting");
+
+    public static SceneShader Unlit() =>
+        new(RL.LoadShaderFromMemory(ShaderSource.UnlitVertex, ShaderSource.UnlitFragment), "effects");
+
+    private int Location(string name) => IsOwn ? RL.GetShaderLocation(Shader, name) : -1;
+
+    public void SetFrame(in FrameUniforms u)
+    {
+        if (!IsOwn)
+        {
+            return;
+        }
+
+        Set(_sun, u.SunDirection);
+        Set(_sunColor, u.SunColor);
+        Set(_sky, u.SkyColor);
+        Set(_ground, u.GroundColor);
+        Set(_fogColor, u.FogColor);
+        Set(_fogParams, u.FogParams);
+        Set(_viewPos, u.ViewPosition);
+        if (_wrap >= 0)
+        {
+            RL.SetShaderValue(Shader, _wrap, u.Wrap, ShaderUniformDataType.Float);
+        }
+    }
+
+    /// <summary>The world-to-clip matrix of the instanced lighting shader, as raylib takes matrices.</summary>
+    public void SetViewProjection(in Matrix4x4 raylibMatrix)
+    {
+        if (_viewProjection >= 0)
+        {
+            RL.SetShaderValueMatrix(Shader, _viewProjection, raylibMatrix);
+        }
+    }
+
+    /// <summary>Whether fog fades what follows out (shadows, glows) instead of tinting it; flush the batch before changing it.</summary>
+    public void SetFogFade(bool fade)
+    {
+        var value = fade ? 1 : 0;
+        if (_fogFade < 0 || value == _fadeSet)
+        {
+            return;
+        }
+
+        _fadeSet = value;
+        RL.SetShaderValue(Shader, _fogFade, value, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>How far what follows is drawn in front of where it lies (see the effects vertex shader); flush the batch before changing it.</summary>
+    public void SetDepthPull(float pull)
+    {
+        if (_depthPull < 0 || pull == _pullSet)
+        {
+            return;
+        }
+
+        _pullSet = pull;
+        RL.SetShaderValue(Shader, _depthPull, pull, ShaderUniformDataType.Float);
+    }
+
+    private void Set(int location, Vector3 value)
+    {
+        if (location >= 0)
+        {
+            RL.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (IsOwn)
+        {
+            RL.UnloadShader(Shader);
+        }
+    }
+}

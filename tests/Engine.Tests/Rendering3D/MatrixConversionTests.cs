@@ -1,0 +1,172 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Bullseye.Engine.Raylib;
+using Bullseye.Engine.Tests.Core;
+using Raylib_cs;
+
+namespace Bullseye.Engine.Tests.Rendering3D;
+
+/// <summary>System.Numerics (row vectors) against raylib's own math (column vectors), through the native raymath.</summary>
+public sealed class MatrixConversionTests
+{
+    private static Matrix4x4 Trs(float tx, float ty, float tz, float yaw, float pitch, float roll, float sx, float sy, float sz) =>
+        Matrix4x4.CreateScale(sx, sy, sz) *
+        Matrix4x4.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, roll * MathF.PI / 180f) *
+        Matrix4x4.CreateTranslation(tx, ty, tz);
+
+    private static readonly Vector3[] Points = [Vector3.Zero, Vector3.UnitX, new(0.5f, -0.5f, 0.5f), new(-3f, 2f, 7f)];
+
+    public static TheoryData<float, float, float, float, float, float, float, float, float> Transforms => new()
+    {
+        { 0, 0, 0, 0, 0, 0, 1, 1, 1 },
+        { 5, -2, 9, 0, 0, 0, 1, 1, 1 },
+        { 0, 0, 0, 90, 0, 0, 1, 1, 1 },
+        { 0, 0, 0, 0, 0, 0, 2, 0.5f, 3 },
+        { 1.5f, 2, -4, 30, -20, 45, 0.8f, 2.5f, 1.2f },
+        { -10, 0.25f, 3, 200, 75, -130, 4, 4, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Transforms))]
+    public void A_converted_matrix_moves_points_as_the_original_does(float tx, float ty, float tz, float yaw, float pitch, float roll, float sx, float sy, float sz)
+    {
+        var world = Trs(tx, ty, tz, yaw, pitch, roll, sx, sy, sz);
+        var converted = SceneMath.ToRaylib(world);
+        foreach (var p in Points)
+        {
+            Approx.Equal(Vector3.Transform(p, world), Raymath.Vector3Transform(p, converted), 1e-3f);
+        }
+    }
+
+    [Fact]
+    public void Products_keep_their_order_through_the_conversion()
+    {
+        var child = Trs(1, 0, 0, 90, 0, 0, 2, 2, 2);
+        var parent = Trs(0, 5, 0, 0, 45, 0, 1, 3, 1);
+        var product = Raymath.MatrixMultiply(SceneMath.ToRaylib(child), SceneMath.ToRaylib(parent));
+        foreach (var p in Points)
+        {
+            // raymath's MatrixMultiply(a, b) applies a first, as System.Numerics' a * b does.
+            Approx.Equal(Vector3.Transform(p, child * parent), Raymath.Vector3Transform(p, product), 1e-3f);
+        }
+    }
+
+    [Fact]
+    public void The_converted_matrix_flattens_column_by_column_with_the_translation_last()
+    {
+        // This is the array rlMultMatrixf and OpenGL read.
+        var flat = Raymath.MatrixToFloatV(SceneMath.ToRaylib(Trs(5, 6, 7, 0, 0, 0, 2, 3, 4)));
+        var values = System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref Unsafe.As<Float16, float>(ref flat), 16);
+        float[] expected = [2, 0, 0, 0, 0, 3, 0, 0, 0, 0, 4, 0, 5, 6, 7, 1];
+        for (var i = 0; i < 16; i++)
+        {
+            Assert.Equal(expected[i], values[i], 5);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, -10f, 0f, 0f, 0f)]
+    [InlineData(4f, 3f, 8f, -1f, 0.5f, 2f)]
+    [InlineData(-6f, 12f, -2f, 1f, 0f, 5f)]
+    public void The_view_is_raylibs_look_at_with_right_and_depth_turned_round(float px, float py, float pz, float tx, float ty, float tz)
+    {
+        var camera = new CameraState { Position = new(px, py, pz), Target = new(tx, ty, tz), Up = Vector3.UnitY };
+        var raylibView = Raymath.MatrixMultiply(
+            Raymath.MatrixLookAt(camera.Position, camera.Target, camera.Up),
+            Raymath.MatrixScale(-1f, 1f, -1f));
+        AssertClose(raylibView, SceneMath.ToRaylib(camera.GetViewMatrix()));
+    }
+
+    [Theory]
+    [InlineData(60f, 0.5625f, 0.1f, 500f)]
+    [InlineData(35f, 1.7777f, 1f, 80f)]
+    public void The_projection_is_raylibs_perspective_for_depth_along_plus_z(float fov, float aspect, float near, float far)
+    {
+        var camera = new CameraState { FieldOfView = fov, Near = near, Far = far };
+        var raylibProjection = Raymath.MatrixMultiply(
+            Raymath.MatrixScale(1f, 1f, -1f),
+            Raymath.MatrixPerspective(fov * Math.PI / 180.0, aspect, near, far));
+        AssertClose(raylibProjection, SceneMath.ToRaylib(camera.GetProjectionMatrix(aspect)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Transforms))]
+    public void Instance_data_holds_the_model_matrix_column_by_column(float tx, float ty, float tz, float yaw, float pitch, float roll, float sx, float sy, float sz)
+    {
+        var world = Trs(tx, ty, tz, yaw, pitch, roll, sx, sy, sz);
+        var data = InstanceData.From(world, Color.white, Color.clear, opaque: true);
+        var columns = MemoryFloats(ref data);
+        foreach (var p in Points)
+        {
+            // What the shader does: instanceModel * vec4(p, 1), the matrix read from the attribute as four columns.
+            var shader = new Vector3(
+                (columns[0] * p.X) + (columns[4] * p.Y) + (columns[8] * p.Z) + columns[12],
+                (columns[1] * p.X) + (columns[5] * p.Y) + (columns[9] * p.Z) + columns[13],
+                (columns[2] * p.X) + (columns[6] * p.Y) + (columns[10] * p.Z) + columns[14]);
+            Approx.Equal(Vector3.Transform(p, world), shader, 1e-3f);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 3f, 1f, 0f)]
+    [InlineData(2f, 0.25f, 5f, 40f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 130f)]
+    public void Instance_normals_stay_square_to_stretched_surfaces(float sx, float sy, float sz, float yaw)
+    {
+        var world = Trs(3, 1, -2, yaw, 25, -10, sx, sy, sz);
+        var data = InstanceData.From(world, Color.white, Color.clear, opaque: true);
+
+        // A surface of the unit mesh with its normal: both tangents must stay at right angles to the turned normal.
+        var normal = Vector3.Normalize(new Vector3(1, 1, 0));
+        Vector3[] tangents = [new(1, -1, 0), Vector3.UnitZ];
+        var turned = (data.Normal0 * normal.X) + (data.Normal1 * normal.Y) + (data.Normal2 * normal.Z);
+        Assert.True(turned.Length() > 1e-4f);
+        foreach (var t in tangents)
+        {
+            var tangent = Vector3.TransformNormal(t, world);
+            Assert.True(MathF.Abs(Vector3.Dot(Vector3.Normalize(turned), Vector3.Normalize(tangent))) < 1e-4f);
+        }
+
+        // Pointing outwards still: the same side as the moved normal direction.
+        Assert.True(Vector3.Dot(turned, Vector3.TransformNormal(normal, world)) > 0f);
+    }
+
+    [Fact]
+    public void Instance_data_is_laid_out_as_the_shader_reads_it()
+    {
+        Assert.Equal(InstanceData.Size, Unsafe.SizeOf<InstanceData>());
+        var data = InstanceData.From(Matrix4x4.Identity, new Color(0.1f, 0.2f, 0.3f, 0.4f), new Color(0.5f, 0.6f, 0.7f, 0.8f), opaque: false);
+        var floats = MemoryFloats(ref data);
+
+        // Offsets the instanced draw gives the colour (byte 100) and emission (byte 116) attributes.
+        Assert.Equal([0.1f, 0.2f, 0.3f, 0.4f], floats.Slice(25, 4).ToArray());
+        Assert.Equal([0.5f, 0.6f, 0.7f, 0.8f], floats.Slice(29, 4).ToArray());
+        Assert.Equal(1f, InstanceData.From(Matrix4x4.Identity, new Color(1, 1, 1, 0.3f), Color.clear, opaque: true).Color.W);
+
+        Assert.Contains("layout(location = 7) in mat4 instanceModel", ShaderSource.LitVertex, StringComparison.Ordinal);
+        Assert.Equal(7, ShaderSource.InstanceModelLocation);
+        Assert.Contains("layout(location = 11) in vec3 instanceNormal0", ShaderSource.LitVertex, StringComparison.Ordinal);
+        Assert.Equal(11, ShaderSource.InstanceNormalLocation);
+        Assert.Contains("layout(location = 14) in vec4 instanceColor", ShaderSource.LitVertex, StringComparison.Ordinal);
+        Assert.Equal(14, ShaderSource.InstanceColorLocation);
+        Assert.Contains("layout(location = 15) in vec4 instanceEmission", ShaderSource.LitVertex, StringComparison.Ordinal);
+        Assert.Equal(15, ShaderSource.InstanceEmissionLocation);
+    }
+
+    private static Span<float> MemoryFloats(ref InstanceData data) =>
+        System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref Unsafe.As<InstanceData, float>(ref data), InstanceData.Size / sizeof(float));
+
+    private static void AssertClose(Matrix4x4 expected, Matrix4x4 actual)
+    {
+        for (var r = 0; r < 4; r++)
+        {
+            for (var c = 0; c < 4; c++)
+            {
+                if (MathF.Abs(expected[r, c] - actual[r, c]) > 1e-4f)
+                {
+                    Assert.Fail($"element [{r},{c}]: expected {expected[r, c]}, got {actual[r, c]}\nexpected {expected}\nactual {actual}");
+                }
+            }
+        }
+    }
+}
