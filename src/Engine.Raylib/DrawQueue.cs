@@ -49,29 +49,29 @@ internal sealed class DrawQueue
         camera.GetBasis(out _, out _, out var forward);
         var eye = camera.Position;
         var tanHalfFov = MathF.Tan(camera.EffectiveFieldOfView * MathF.PI / 360f);
-        SceneMath.FrustumPlanes(camera.GetViewMatrix() * camera.GetProjectionMatrix(aspect), _planes);
+        ScenePassMath.FrustumPlanes(camera.GetViewMatrix() * camera.GetProjectionMatrix(aspect), _planes);
         OpaqueCount = 0;
         TransparentCount = 0;
         Culled = 0;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            if ((uint)item.Mesh > (uint)MeshKind.Quad || !SceneMath.IsFinite(item.World) ||
+            if ((uint)item.Mesh > (uint)MeshKind.Quad || !ScenePassMath.IsFinite(item.World) ||
                 (item.Transparent && !(item.Color.a > 0.002f)))
             {
                 continue;
             }
 
             var centre = item.World.Translation;
-            var radius = SceneMath.BoundingRadius(item.World, item.Mesh);
-            if (!SceneMath.SphereVisible(_planes, centre, radius))
+            var radius = ScenePassMath.BoundingRadius(item.World, item.Mesh);
+            if (!ScenePassMath.SphereVisible(_planes, centre, radius))
             {
                 Culled++;
                 continue;
             }
 
             var depth = Vector3.Dot(centre - eye, forward);
-            var detail = SceneMath.Detail(item.Mesh, radius, depth, tanHalfFov);
+            var detail = ScenePassMath.Detail(item.Mesh, radius, depth, tanHalfFov);
             if (item.Transparent)
             {
                 Add(ref _transparent, TransparentCount++, new Key(-depth, i, detail));
@@ -87,7 +87,7 @@ internal sealed class DrawQueue
     }
 
     /// <summary>Whether a sphere reaches into the view of the last <see cref="Build"/>.</summary>
-    public bool InView(Vector3 centre, float radius) => SceneMath.SphereVisible(_planes, centre, radius);
+    public bool InView(Vector3 centre, float radius) => ScenePassMath.SphereVisible(_planes, centre, radius);
 
     private static void Add(ref Key[] keys, int at, Key key)
     {

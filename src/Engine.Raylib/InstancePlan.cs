@@ -86,12 +86,12 @@ internal sealed class InstancePlan
         var total = opaque.Length + transparent.Length;
         if (_instances.Length < total)
         {
-            _instances = new InstanceData[SceneMath.GrowTo(total, _instances.Length)];
+            _instances = new InstanceData[ScenePassMath.GrowTo(total, _instances.Length)];
         }
 
         if (_runOf.Length < opaque.Length)
         {
-            _runOf = new int[SceneMath.GrowTo(opaque.Length, _runOf.Length)];
+            _runOf = new int[ScenePassMath.GrowTo(opaque.Length, _runOf.Length)];
         }
 
         // Opaque: count the members of each group, then lay the groups out one after another.

@@ -38,7 +38,7 @@ public sealed unsafe class ScenePass : IRaylibPass
     private readonly Vector3[] _corners = new Vector3[4];
     private SceneShader? _lit;
     private SceneShader? _unlit;
-    private Material _material;
+    private Raylib_cs.Material _material;
     private Texture2D _white;
     private MeshDrawItem[] _merged = new MeshDrawItem[64];
     private DrawQueue.Key[] _billboards = new DrawQueue.Key[64];
@@ -116,7 +116,7 @@ public sealed unsafe class ScenePass : IRaylibPass
         Begin(camera, aspect);
         _lit!.SetFrame(frame);
         _unlit!.SetFrame(frame);
-        _lit.SetViewProjection(SceneMath.ToRaylib(camera.GetViewMatrix() * camera.GetProjectionMatrix(aspect)));
+        _lit.SetViewProjection(ScenePassMath.ToRaylib(camera.GetViewMatrix() * camera.GetProjectionMatrix(aspect)));
 
         if (instanceBuffer != 0)
         {
@@ -249,7 +249,7 @@ public sealed unsafe class ScenePass : IRaylibPass
         var total = meshes.Length + cubes;
         if (_merged.Length < total)
         {
-            _merged = new MeshDrawItem[SceneMath.GrowTo(total, _merged.Length)];
+            _merged = new MeshDrawItem[ScenePassMath.GrowTo(total, _merged.Length)];
         }
 
         meshes.CopyTo(_merged);
@@ -261,7 +261,7 @@ public sealed unsafe class ScenePass : IRaylibPass
                 _merged[n++] = new MeshDrawItem
                 {
                     Mesh = MeshKind.Cube,
-                    World = SceneMath.ParticleWorld(p),
+                    World = ScenePassMath.ParticleWorld(p),
                     Color = p.Color,
                     Transparent = p.Color.a < 0.999f,
                 };
@@ -278,10 +278,10 @@ public sealed unsafe class ScenePass : IRaylibPass
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(SceneMath.ToRaylib(camera.GetProjectionMatrix(aspect)));
+        Rlgl.MultMatrixf(ScenePassMath.ToRaylib(camera.GetProjectionMatrix(aspect)));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(SceneMath.ToRaylib(camera.GetViewMatrix()));
+        Rlgl.MultMatrixf(ScenePassMath.ToRaylib(camera.GetViewMatrix()));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -314,7 +314,7 @@ public sealed unsafe class ScenePass : IRaylibPass
         var maps = _material.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = color;
         maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture == null ? _white : Textures.Resolve(item.Texture);
-        RL.DrawMesh(_meshes[item.Mesh], _material, SceneMath.ToRaylib(item.World));
+        RL.DrawMesh(_meshes[item.Mesh], _material, ScenePassMath.ToRaylib(item.World));
     }
 
     private void DrawShadows(ReadOnlySpan<MeshDrawItem> items, in SceneLighting lighting)
@@ -333,7 +333,7 @@ public sealed unsafe class ScenePass : IRaylibPass
         {
             if (!item.CastShadow || (uint)item.Mesh > (uint)MeshKind.Quad ||
                 (item.Transparent && !(item.Color.a > 0.002f)) ||
-                !SceneMath.TryShadow(item.World, item.Mesh, item.ShadowGround is { } own && float.IsFinite(own) ? own : sceneGround, sun, strength * (item.Transparent ? item.Color.a : 1f), out var s))
+                !ScenePassMath.TryShadow(item.World, item.Mesh, item.ShadowGround is { } own && float.IsFinite(own) ? own : sceneGround, sun, strength * (item.Transparent ? item.Color.a : 1f), out var s))
             {
                 continue;
             }
@@ -393,7 +393,7 @@ public sealed unsafe class ScenePass : IRaylibPass
 
         if (_billboards.Length < total)
         {
-            _billboards = new DrawQueue.Key[SceneMath.GrowTo(total, _billboards.Length)];
+            _billboards = new DrawQueue.Key[ScenePassMath.GrowTo(total, _billboards.Length)];
         }
 
         // Blended ones fill the front of the array, additive ones the back.
@@ -462,11 +462,11 @@ public sealed unsafe class ScenePass : IRaylibPass
     {
         if (_left.Length < points.Length)
         {
-            _left = new Vector3[SceneMath.GrowTo(points.Length, _left.Length)];
+            _left = new Vector3[ScenePassMath.GrowTo(points.Length, _left.Length)];
             _right = new Vector3[_left.Length];
         }
 
-        var n = SceneMath.BuildRibbon(points, eye, _left, _right);
+        var n = ScenePassMath.BuildRibbon(points, eye, _left, _right);
         if (n < 2)
         {
             return;
@@ -498,7 +498,7 @@ public sealed unsafe class ScenePass : IRaylibPass
     private void DrawBillboard(in ParticleDrawItem p, Vector3 right, Vector3 up)
     {
         SetBatchTexture(p.Shape == ParticleShape.Soft ? Textures.Spot.Id : _white.Id);
-        SceneMath.BillboardCorners(p.Position, p.Size, p.Rotation, right, up, _corners);
+        ScenePassMath.BillboardCorners(p.Position, p.Size, p.Rotation, right, up, _corners);
         var c = p.Color.ToRl();
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(0, 1);

@@ -188,11 +188,11 @@ internal struct FrameUniforms
         return new FrameUniforms
         {
             SunDirection = towardsSun,
-            SunColor = SceneMath.ToLinear(lighting.SunColor) * sunIntensity,
-            SkyColor = SceneMath.ToLinear(lighting.SkyColor) * ambient,
-            GroundColor = SceneMath.ToLinear(lighting.GroundColor) * ambient,
+            SunColor = ScenePassMath.ToLinear(lighting.SunColor) * sunIntensity,
+            SkyColor = ScenePassMath.ToLinear(lighting.SkyColor) * ambient,
+            GroundColor = ScenePassMath.ToLinear(lighting.GroundColor) * ambient,
             Wrap = Math.Clamp(Finite(lighting.Wrap), 0f, 1f),
-            FogColor = SceneMath.ToLinear(background),
+            FogColor = ScenePassMath.ToLinear(background),
             FogParams = new Vector3(fogStart, fogEnd, Math.Clamp(Finite(lighting.FogAmount), 0f, 1f)),
             ViewPosition = viewPosition,
         };

@@ -4,7 +4,7 @@ using RL = Raylib_cs.Raylib;
 namespace Bullseye.Engine.Raylib;
 
 /// <summary>
-/// Textures of the 3D scene by the key a mesh names: one registered by code (<see cref="Register(string, Image)"/>),
+/// Textures of the 3D scene by the key a mesh names: one registered by code (<see cref="Register(string, Raylib_cs.Image)"/>),
 /// or else an image file found by that name (as given, then with ".png", beside the executable or in the working
 /// folder). Each is loaded once, with mipmaps; a name that finds nothing is reported once and drawn untextured.
 /// Also holds the generated soft spot used by shadows and round particles, and the ribbon profile of trails.
@@ -88,7 +88,7 @@ public sealed unsafe class TextureCache : IDisposable, ITextureIds
         return texture;
     }
 
-    private static Texture2D FromImage(Image image)
+    private static Texture2D FromImage(Raylib_cs.Image image)
     {
         var texture = RL.LoadTextureFromImage(image);
         if (texture.Id == 0)
@@ -102,7 +102,7 @@ public sealed unsafe class TextureCache : IDisposable, ITextureIds
     }
 
     /// <summary>Makes <paramref name="image"/> the texture named <paramref name="key"/> (replacing one of that name). Needs the window.</summary>
-    public void Register(string key, Image image)
+    public void Register(string key, Raylib_cs.Image image)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         var texture = FromImage(image);

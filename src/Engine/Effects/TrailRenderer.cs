@@ -15,6 +15,7 @@ public sealed class TrailRenderer : Behaviour
 
     private Vector3[] _positions;
     private float[] _births;
+    private TrailPoint[] _points = [];
     private int _oldest;
     private int _count;
     private bool _registered;
@@ -116,9 +117,8 @@ public sealed class TrailRenderer : Behaviour
         _count++;
     }
 
-    /// <summary>Appends the trail's pieces: between recorded points, and from the newest point to the object while
-    /// emitting.</summary>
-    internal void Collect(List<TrailDrawItem> list, float now)
+    /// <summary>Appends the trail as one ribbon: the recorded points oldest first, then the object itself while emitting.</summary>
+    internal void Collect(RenderList list, float now)
     {
         if (_count == 0 || _time <= 0f)
         {
@@ -126,21 +126,30 @@ public sealed class TrailRenderer : Behaviour
         }
 
         var len = _positions.Length;
-        for (var i = 0; i + 1 < _count; i++)
+        if (_points.Length < len + 1)
         {
-            var a = (_oldest + i) % len;
-            var b = (_oldest + i + 1) % len;
-            list.Add(Piece(_positions[a], Age(_births[a], now), _positions[b], Age(_births[b], now)));
+            _points = new TrailPoint[len + 1];
+        }
+
+        var n = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            var k = (_oldest + i) % len;
+            _points[n++] = Point(_positions[k], Age(_births[k], now));
         }
 
         if (emitting)
         {
             var head = transform.position;
-            var newest = (_oldest + _count - 1) % len;
-            if (head != _positions[newest])
+            if (head != _positions[(_oldest + _count - 1) % len])
             {
-                list.Add(Piece(_positions[newest], Age(_births[newest], now), head, 0f));
+                _points[n++] = Point(head, 0f);
             }
+        }
+
+        if (n >= 2)
+        {
+            list.AddTrail(_points.AsSpan(0, n));
         }
     }
 
@@ -170,13 +179,10 @@ public sealed class TrailRenderer : Behaviour
 
     private float Age(float birth, float now) => Math.Clamp((now - birth) / _time, 0f, 1f);
 
-    private TrailDrawItem Piece(Vector3 from, float fromAge, Vector3 to, float toAge) => new()
+    private TrailPoint Point(Vector3 position, float age) => new()
     {
-        From = from,
-        To = to,
-        FromWidth = MathUtil.Lerp(startWidth, endWidth, fromAge),
-        ToWidth = MathUtil.Lerp(startWidth, endWidth, toAge),
-        FromColor = Color.Lerp(startColor, endColor, fromAge),
-        ToColor = Color.Lerp(startColor, endColor, toAge),
+        Position = position,
+        Width = MathUtil.Lerp(startWidth, endWidth, age),
+        Color = Color.Lerp(startColor, endColor, age),
     };
 }

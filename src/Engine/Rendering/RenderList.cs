@@ -406,27 +406,12 @@ public struct SceneLighting
 }
 
 /// <summary>
-/// One straight piece of a trail, from <see cref="From"/> (the older end) to <see cref="To"/> (the newer end),
-/// drawn as a flat band facing the camera whose width and colour run from the values at one end to the other.
-/// </summary>
-public struct TrailDrawItem
-{
-    public Vector3 From;
-    public Vector3 To;
-    public float FromWidth;
-    public float ToWidth;
-    public Color FromColor;
-    public Color ToColor;
-}
-
-/// <summary>
 /// Everything one frame draws, handed to the backend. Reused frame to frame.
 /// <see cref="Meshes"/> holds the opaque meshes first, then the transparent ones sorted far to near from the camera.
 /// </summary>
 public sealed class RenderList
 {
     public readonly List<MeshDrawItem> Meshes = new(256);
-    public readonly List<TrailDrawItem> Trails = new(64);
     public readonly List<UiDrawItem> Ui = new(256);
     public readonly List<ParticleDrawItem> Particles = new(256);
     public readonly List<TrailDrawItem> Trails = new(16);

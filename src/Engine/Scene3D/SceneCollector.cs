@@ -71,7 +71,7 @@ public sealed class SceneCollector : IRenderCollector
         var now = Time.time;
         foreach (var trail in TrailRenderer.Live.Items)
         {
-            trail.Collect(list.Trails, now);
+            trail.Collect(list, now);
         }
     }
 

@@ -61,7 +61,7 @@ public class TrailRendererTests : SceneTest
     }
 
     [Fact]
-    public void Pieces_run_between_points_and_on_to_the_object_with_width_and_colour_by_age()
+    public void The_ribbon_runs_through_the_points_to_the_object_with_width_and_colour_by_age()
     {
         var trail = MakeTrail(1f);
         trail.startWidth = 0.2f;
@@ -71,22 +71,23 @@ public class TrailRendererTests : SceneTest
         Fly(trail, 4, Vector3.UnitX);
 
         var list = Render();
-        Assert.Equal(3, list.Trails.Count);
-        var newest = list.Trails[^1];
-        Near(new Vector3(3f, 0f, 0f), newest.From);
-        Near(new Vector3(4f, 0f, 0f), newest.To);
-        Near(0.2f, newest.ToWidth);
-        Near(0.18f, newest.FromWidth);
-        Near(1f, newest.ToColor.a);
-        var oldest = list.Trails[0];
-        Near(0.14f, oldest.FromWidth);
-        Near(0.7f, oldest.FromColor.a);
+        var ribbon = Assert.Single(list.Trails);
+        Assert.Equal(4, ribbon.PointCount);
+        var points = list.TrailPoints.Skip(ribbon.FirstPoint).Take(ribbon.PointCount).ToArray();
+        Near(new Vector3(1f, 0f, 0f), points[0].Position);
+        Near(0.14f, points[0].Width);
+        Near(0.7f, points[0].Color.a);
+        Near(new Vector3(3f, 0f, 0f), points[2].Position);
+        Near(0.18f, points[2].Width);
+        Near(new Vector3(4f, 0f, 0f), points[3].Position);
+        Near(0.2f, points[3].Width);
+        Near(1f, points[3].Color.a);
 
-        // The object moved on since the last point: one more piece reaches it while emitting.
+        // The object moved on since the last point: the ribbon reaches it while emitting.
         trail.transform.position = new Vector3(4.05f, 0f, 0f);
-        Assert.Equal(4, Render().Trails.Count);
+        Assert.Equal(5, Render().Trails[0].PointCount);
         trail.emitting = false;
-        Assert.Equal(3, Render().Trails.Count);
+        Assert.Equal(4, Render().Trails[0].PointCount);
     }
 
     [Fact]

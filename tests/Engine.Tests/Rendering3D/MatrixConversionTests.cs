@@ -31,7 +31,7 @@ public sealed class MatrixConversionTests
     public void A_converted_matrix_moves_points_as_the_original_does(float tx, float ty, float tz, float yaw, float pitch, float roll, float sx, float sy, float sz)
     {
         var world = Trs(tx, ty, tz, yaw, pitch, roll, sx, sy, sz);
-        var converted = SceneMath.ToRaylib(world);
+        var converted = ScenePassMath.ToRaylib(world);
         foreach (var p in Points)
         {
             Approx.Equal(Vector3.Transform(p, world), Raymath.Vector3Transform(p, converted), 1e-3f);
@@ -43,7 +43,7 @@ public sealed class MatrixConversionTests
     {
         var child = Trs(1, 0, 0, 90, 0, 0, 2, 2, 2);
         var parent = Trs(0, 5, 0, 0, 45, 0, 1, 3, 1);
-        var product = Raymath.MatrixMultiply(SceneMath.ToRaylib(child), SceneMath.ToRaylib(parent));
+        var product = Raymath.MatrixMultiply(ScenePassMath.ToRaylib(child), ScenePassMath.ToRaylib(parent));
         foreach (var p in Points)
         {
             // raymath's MatrixMultiply(a, b) applies a first, as System.Numerics' a * b does.
@@ -55,7 +55,7 @@ public sealed class MatrixConversionTests
     public void The_converted_matrix_flattens_column_by_column_with_the_translation_last()
     {
         // This is the array rlMultMatrixf and OpenGL read.
-        var flat = Raymath.MatrixToFloatV(SceneMath.ToRaylib(Trs(5, 6, 7, 0, 0, 0, 2, 3, 4)));
+        var flat = Raymath.MatrixToFloatV(ScenePassMath.ToRaylib(Trs(5, 6, 7, 0, 0, 0, 2, 3, 4)));
         var values = System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref Unsafe.As<Float16, float>(ref flat), 16);
         float[] expected = [2, 0, 0, 0, 0, 3, 0, 0, 0, 0, 4, 0, 5, 6, 7, 1];
         for (var i = 0; i < 16; i++)
@@ -74,7 +74,7 @@ public sealed class MatrixConversionTests
         var raylibView = Raymath.MatrixMultiply(
             Raymath.MatrixLookAt(camera.Position, camera.Target, camera.Up),
             Raymath.MatrixScale(-1f, 1f, -1f));
-        AssertClose(raylibView, SceneMath.ToRaylib(camera.GetViewMatrix()));
+        AssertClose(raylibView, ScenePassMath.ToRaylib(camera.GetViewMatrix()));
     }
 
     [Theory]
@@ -86,7 +86,7 @@ public sealed class MatrixConversionTests
         var raylibProjection = Raymath.MatrixMultiply(
             Raymath.MatrixScale(1f, 1f, -1f),
             Raymath.MatrixPerspective(fov * Math.PI / 180.0, aspect, near, far));
-        AssertClose(raylibProjection, SceneMath.ToRaylib(camera.GetProjectionMatrix(aspect)));
+        AssertClose(raylibProjection, ScenePassMath.ToRaylib(camera.GetProjectionMatrix(aspect)));
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public sealed class SceneGeometryTests
     public void A_standing_object_casts_a_full_strength_shadow_a_little_wider_than_itself(float scale, float half)
     {
         var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(3, half, -2);
-        Assert.True(SceneMath.TryShadow(world, MeshKind.Cube, 0f, SunOverhead, 0.5f, out var shadow));
+        Assert.True(ScenePassMath.TryShadow(world, MeshKind.Cube, 0f, SunOverhead, 0.5f, out var shadow));
         Approx.Equal(new Vector3(3, 0, -2), shadow.Centre);
         Assert.Equal(0.5f, shadow.Alpha, 4);
         Assert.Equal(half * 1.25f, shadow.Radii.X, 4);
@@ -27,16 +27,16 @@ public sealed class SceneGeometryTests
     public void The_shadow_follows_the_shape_and_turn_of_the_footprint()
     {
         var capsule = Matrix4x4.CreateScale(1, 2, 1) * Matrix4x4.CreateTranslation(0, 1, 0);
-        Assert.True(SceneMath.TryShadow(capsule, MeshKind.Capsule, 0f, SunOverhead, 1f, out var thin));
+        Assert.True(ScenePassMath.TryShadow(capsule, MeshKind.Capsule, 0f, SunOverhead, 1f, out var thin));
         Assert.Equal(0.25f * 1.25f, thin.Radii.X, 4);
 
         var stretched = Matrix4x4.CreateScale(4, 1, 1) * Matrix4x4.CreateTranslation(0, 0.5f, 0);
-        Assert.True(SceneMath.TryShadow(stretched, MeshKind.Cube, 0f, SunOverhead, 1f, out var wide));
+        Assert.True(ScenePassMath.TryShadow(stretched, MeshKind.Cube, 0f, SunOverhead, 1f, out var wide));
         Assert.Equal(4f * wide.Radii.Y, wide.Radii.X, 3);
 
         // Turned a quarter round, the long side runs along z.
         var turned = Matrix4x4.CreateScale(4, 1, 1) * Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0.5f, 0);
-        Assert.True(SceneMath.TryShadow(turned, MeshKind.Cube, 0f, SunOverhead, 1f, out var along));
+        Assert.True(ScenePassMath.TryShadow(turned, MeshKind.Cube, 0f, SunOverhead, 1f, out var along));
         Assert.Equal(4f * along.Radii.X, along.Radii.Y, 3);
     }
 
@@ -47,37 +47,37 @@ public sealed class SceneGeometryTests
         var alphas = new List<float>();
         foreach (var height in new[] { 0.5f, 1.5f, 2.5f, 3.5f })
         {
-            Assert.True(SceneMath.TryShadow(Matrix4x4.CreateTranslation(0, height, 0), MeshKind.Sphere, 0f, SunOverhead, 0.6f, out var s));
+            Assert.True(ScenePassMath.TryShadow(Matrix4x4.CreateTranslation(0, height, 0), MeshKind.Sphere, 0f, SunOverhead, 0.6f, out var s));
             radii.Add(s.Radii.X);
             alphas.Add(s.Alpha);
         }
 
         Assert.Equal(radii.Order(), radii);
         Assert.Equal(alphas.OrderDescending(), alphas);
-        Assert.False(SceneMath.TryShadow(Matrix4x4.CreateTranslation(0, 40, 0), MeshKind.Sphere, 0f, SunOverhead, 0.6f, out _));
+        Assert.False(ScenePassMath.TryShadow(Matrix4x4.CreateTranslation(0, 40, 0), MeshKind.Sphere, 0f, SunOverhead, 0.6f, out _));
     }
 
     [Fact]
     public void The_shadow_lies_on_its_ground_where_the_sun_casts_it_held_near_the_object()
     {
         var sun = Vector3.Normalize(new Vector3(1, -1, 0));
-        Assert.True(SceneMath.TryShadow(Matrix4x4.CreateTranslation(0, 2.5f, 0), MeshKind.Cube, 2f, sun, 0.5f, out var low));
+        Assert.True(ScenePassMath.TryShadow(Matrix4x4.CreateTranslation(0, 2.5f, 0), MeshKind.Cube, 2f, sun, 0.5f, out var low));
         Approx.Equal(new Vector3(0.5f, 2f, 0), low.Centre);
 
-        Assert.True(SceneMath.TryShadow(Matrix4x4.CreateTranslation(0, 3f, 0), MeshKind.Cube, 0f, sun, 0.5f, out var high));
+        Assert.True(ScenePassMath.TryShadow(Matrix4x4.CreateTranslation(0, 3f, 0), MeshKind.Cube, 0f, sun, 0.5f, out var high));
         Approx.Equal(new Vector3(0.75f, 0, 0), high.Centre);
     }
 
     [Fact]
     public void Objects_under_their_ground_broken_or_flat_out_cast_no_shadow()
     {
-        Assert.False(SceneMath.TryShadow(Matrix4x4.CreateTranslation(0, -1, 0), MeshKind.Cube, 0f, SunOverhead, 0.5f, out _));
-        Assert.False(SceneMath.TryShadow(Matrix4x4.CreateTranslation(0, 1, 0), MeshKind.Cube, 2f, SunOverhead, 0.5f, out _));
-        Assert.False(SceneMath.TryShadow(Matrix4x4.CreateTranslation(0, 1, 0), MeshKind.Cube, 0f, SunOverhead, 0f, out _));
-        Assert.False(SceneMath.TryShadow(Matrix4x4.CreateScale(0) * Matrix4x4.CreateTranslation(0, 1, 0), MeshKind.Cube, 0f, SunOverhead, 0.5f, out _));
+        Assert.False(ScenePassMath.TryShadow(Matrix4x4.CreateTranslation(0, -1, 0), MeshKind.Cube, 0f, SunOverhead, 0.5f, out _));
+        Assert.False(ScenePassMath.TryShadow(Matrix4x4.CreateTranslation(0, 1, 0), MeshKind.Cube, 2f, SunOverhead, 0.5f, out _));
+        Assert.False(ScenePassMath.TryShadow(Matrix4x4.CreateTranslation(0, 1, 0), MeshKind.Cube, 0f, SunOverhead, 0f, out _));
+        Assert.False(ScenePassMath.TryShadow(Matrix4x4.CreateScale(0) * Matrix4x4.CreateTranslation(0, 1, 0), MeshKind.Cube, 0f, SunOverhead, 0.5f, out _));
         var broken = Matrix4x4.CreateTranslation(0, 1, 0);
         broken.M11 = float.NaN;
-        Assert.False(SceneMath.TryShadow(broken, MeshKind.Cube, 0f, SunOverhead, 0.5f, out _));
+        Assert.False(ScenePassMath.TryShadow(broken, MeshKind.Cube, 0f, SunOverhead, 0.5f, out _));
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public sealed class SceneGeometryTests
         camera.GetBasis(out var right, out var up, out var forward);
         var corners = new Vector3[4];
         var centre = new Vector3(1, 2, 3);
-        SceneMath.BillboardCorners(centre, 0.4f, rotation, right, up, corners);
+        ScenePassMath.BillboardCorners(centre, 0.4f, rotation, right, up, corners);
 
         for (var i = 0; i < 4; i++)
         {
@@ -126,7 +126,7 @@ public sealed class SceneGeometryTests
         ];
         var left = new Vector3[4];
         var right = new Vector3[4];
-        Assert.Equal(4, SceneMath.BuildRibbon(points, eye, left, right));
+        Assert.Equal(4, ScenePassMath.BuildRibbon(points, eye, left, right));
         for (var i = 0; i < points.Length; i++)
         {
             var across = left[i] - right[i];
@@ -147,8 +147,8 @@ public sealed class SceneGeometryTests
         var eye = new Vector3(0, 0, -10);
         var left = new Vector3[4];
         var right = new Vector3[4];
-        Assert.Equal(0, SceneMath.BuildRibbon([new TrailPoint { Width = 1 }], eye, left, right));
-        Assert.Equal(0, SceneMath.BuildRibbon([new TrailPoint { Width = 1 }, new TrailPoint { Width = 1 }, new TrailPoint { Width = 1 }], eye, left, right));
+        Assert.Equal(0, ScenePassMath.BuildRibbon([new TrailPoint { Width = 1 }], eye, left, right));
+        Assert.Equal(0, ScenePassMath.BuildRibbon([new TrailPoint { Width = 1 }, new TrailPoint { Width = 1 }, new TrailPoint { Width = 1 }], eye, left, right));
 
         TrailPoint[] repeated =
         [
@@ -157,7 +157,7 @@ public sealed class SceneGeometryTests
             new() { Position = Vector3.Zero, Width = 1 },
             new() { Position = new(2, 0, 0), Width = 1 },
         ];
-        Assert.Equal(4, SceneMath.BuildRibbon(repeated, eye, left, right));
+        Assert.Equal(4, ScenePassMath.BuildRibbon(repeated, eye, left, right));
         for (var i = 0; i < 4; i++)
         {
             // Seen from -z along a line on x, the ribbon spreads along y.
@@ -168,10 +168,10 @@ public sealed class SceneGeometryTests
     [Fact]
     public void A_cube_particle_is_sized_and_turned_only_when_it_has_an_orientation()
     {
-        var plain = SceneMath.ParticleWorld(new ParticleDrawItem { Position = new(1, 2, 3), Size = 0.5f });
+        var plain = ScenePassMath.ParticleWorld(new ParticleDrawItem { Position = new(1, 2, 3), Size = 0.5f });
         Approx.Equal(new Vector3(1.25f, 2, 3), Vector3.Transform(new Vector3(0.5f, 0, 0), plain));
 
-        var turned = SceneMath.ParticleWorld(new ParticleDrawItem { Size = 2f, Orientation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2) * 3f });
+        var turned = ScenePassMath.ParticleWorld(new ParticleDrawItem { Size = 2f, Orientation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2) * 3f });
         Approx.Equal(new Vector3(0, 0, -2), Vector3.Transform(Vector3.UnitX, turned));
     }
 

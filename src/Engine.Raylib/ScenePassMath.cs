@@ -6,7 +6,7 @@ namespace Bullseye.Engine.Raylib;
 /// The pure geometry of the 3D pass: matrix conversion for raylib, view culling, blob shadow footprints, camera-facing
 /// quads and trail ribbons. Nothing here touches the graphics device.
 /// </summary>
-internal static class SceneMath
+internal static class ScenePassMath
 {
     /// <summary>
     /// The same transform as raylib takes it. System.Numerics multiplies row vectors (translation in the last row);
