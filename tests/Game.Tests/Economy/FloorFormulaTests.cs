@@ -184,6 +184,18 @@ public sealed class FloorFormulaTests : EconomyFixture
         Assert.Equal(diamonds, floor.GetSkipUnlockTimeCost());
     }
 
+    [Fact]
+    public void A_timer_whose_duration_was_cut_to_nothing_reads_as_finished()
+    {
+        Bonus.CEO[CEOSkillType.FloorTime] = -1f;
+        Boot();
+        var floor = Floor(2);
+        Assert.Equal(0f, floor.TotalUnlockTime);
+        floor.UnlockTime = Now;
+        Assert.Equal(1f, floor.GetUnlockTimeProgress());
+        Assert.Equal(5d, floor.GetSkipUnlockTimeCost());
+    }
+
     [Theory]
     [InlineData(0, 1, 0f)]
     [InlineData(4, 1, 0.8f)]
