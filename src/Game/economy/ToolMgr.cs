@@ -14,6 +14,12 @@ public sealed class ToolMgr : Singleton<ToolMgr>
     public static string ACNum(double num, bool getFloat = false, int unitCount = 3)
     {
         var t = Math.Pow(10, unitCount);
+        if (!double.IsFinite(num))
+        {
+            // Dividing an infinity by 1000 never gets below the threshold.
+            return num.ToString(Inv);
+        }
+
         if (num < t)
         {
             return num.ToString(getFloat ? "#0.0" : "#0", Inv);
@@ -54,6 +60,11 @@ public sealed class ToolMgr : Singleton<ToolMgr>
     public static string ACNumToRound(double num, int unitCount = 3)
     {
         var t = Math.Pow(10, unitCount);
+        if (!double.IsFinite(num))
+        {
+            return num.ToString(Inv);
+        }
+
         var k = 0;
         while (num >= t)
         {
