@@ -1,0 +1,34 @@
+using System.Numerics;
+using Bullseye.Engine;
+
+namespace Bullseye.Game;
+
+/// <summary>The offline earnings window.</summary>
+public static class OfflineWindows
+{
+    public static void Register(ResourceRegistry registry) => registry.RegisterPrefab("ui/Win_OfflineWindow", Build);
+
+    private static GameObject Build()
+    {
+        var (go, root) = UiBuild.Window("OfflineWindow", WindowType.Modal, 0, OpenAnimType.ScaleAndAlpha, OpenAnimType.ScaleAndAlpha, mask: true, animTime: 0.25f);
+        var bg = UiBuild.Panel(root, "BG", UiStyle.Panel, UiStyle.Radius, shadow: true, raycast: true);
+        bg.gameObject.At(UiBuild.Center, Vector2.Zero, new Vector2(900, 900));
+        UiBuild.Label(bg.transform, "title", "Welcome back!", UiStyle.HeadingSize, UiStyle.Gold, outline: true)
+            .gameObject.At(UiBuild.Top, new Vector2(0, -40), new Vector2(800, 100));
+        UiBuild.Label(bg.transform, "desc", "Your factories kept working while you were away. Boost the haul:", UiStyle.SmallSize, UiStyle.TextMuted)
+            .gameObject.At(UiBuild.Top, new Vector2(0, -150), new Vector2(780, 100));
+        UiBuild.Icon(bg.transform, "icon", "coin_34", new Vector2(220, 220)).gameObject.At(UiBuild.Center, new Vector2(0, 70), new Vector2(220, 220));
+        UiBuild.Label(bg.transform, "txtReward", "0", UiStyle.TitleSize, UiStyle.Gold, outline: true)
+            .gameObject.At(UiBuild.Center, new Vector2(0, -100), new Vector2(780, 120));
+        var ad = UiBuild.Button(bg.transform, "btnAD", "x2  Watch ad", UiStyle.Green, UiBuild.Bottom, new Vector2(-200, 60), new Vector2(360, 130), UiStyle.SmallSize);
+        ad.gameObject.AddComponent<RewardBtnProxy>().adType = AdType.Offline;
+        var dia = UiBuild.Button(bg.transform, "btnDiamond", string.Empty, UiStyle.Cyan, UiBuild.Bottom, new Vector2(200, 60), new Vector2(360, 130), UiStyle.SmallSize);
+        UiBuild.Label(dia.transform, "txtX", "x3", UiStyle.BodySize, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true).gameObject.Fill(30, 0, 200, 0);
+        UiBuild.Icon(dia.transform, "icon", "diamond_11", new Vector2(64, 64)).gameObject.At(UiBuild.Center, new Vector2(30, 0), new Vector2(64, 64));
+        UiBuild.Label(dia.transform, "txtPrice", "50", UiStyle.BodySize, UiStyle.TextMain, TextAnchor.MiddleRight, outline: true).gameObject.Fill(200, 0, 30, 0);
+        var close = UiBuild.Button(bg.transform, "btnClose", "X", UiStyle.Red, new Vector2(1f, 1f), new Vector2(20, 20), new Vector2(100, 100), UiStyle.HeadingSize);
+        close.image!.cornerRadius = 50f;
+        go.AddComponent<OfflineWindow>();
+        return go;
+    }
+}
