@@ -99,6 +99,12 @@ public sealed class CEOInfo
                 v *= 100f;
             }
 
+            // A negative bonus at level 0 is -0, which would read "+-0".
+            if (v == 0f)
+            {
+                v = 0f;
+            }
+
             // Seven significant digits, the precision of a float: 0.2 × 3 × 100 reads 60, not 60.000004.
             var text = v.ToString("G7", EnUs);
             var value = v >= 0f ? "+" + text : text;

@@ -320,6 +320,7 @@ public sealed class CEOModelTests : IDisposable
     [InlineData(-0.04f, 5, CEOSkillType.UpgradePrice2, "-20")] // -19.999998
     [InlineData(-0.05f, 3, CEOSkillType.FactorTime, "-15")] // -15.000001
     [InlineData(0.5f, 3, CEOSkillType.AwayTime, "+1.5")]
+    [InlineData(-0.03f, 0, CEOSkillType.FloorTime, "+0")] // not "+-0": a hired-to-be CEO shows no bonus yet
     public void Skill_values_read_as_the_table_means_them(float add, int lv, CEOSkillType type, string expected)
     {
         Skill(6, type, add, "{0}");
