@@ -21,7 +21,8 @@ public sealed class TestGame : IDisposable
         Log = Bullseye.Engine.Log.Capture();
         if (boot)
         {
-            Launch = GameBoot.Start();
+            // The publisher's services are installed by the tests that exercise them.
+            Launch = GameBoot.Start(withPublisher: false);
         }
     }
 

@@ -24,9 +24,17 @@ public static class GameBoot
         Resources.AddProvider(Sprites);
     }
 
-    /// <summary>Creates the user-interface root and the bootstrap object; the first frame starts the game.</summary>
-    public static Launch Start()
+    /// <summary>
+    /// Creates the user-interface root, the publisher's services (advertisements, consent, analytics) and the
+    /// bootstrap object; the first frame starts the game.
+    /// </summary>
+    public static Launch Start(PublisherOptions? publisher = null, bool withPublisher = true)
     {
+        if (withPublisher)
+        {
+            PublisherBoot.Install(publisher);
+        }
+
         UIRootTwoD.Create().gameObject.AddComponent<DesktopKeys>();
         var go = new GameObject("Launch");
         return go.AddComponent<Launch>();

@@ -94,6 +94,8 @@ public sealed class BattleMgr : Singleton<BattleMgr>
 
     public void StartBattle()
     {
+        OfflineMgr.Instance.OnPause(false);
         state = BattleState.Game;
+        TimeCountCtrl.Instance.Init();
     }
 }

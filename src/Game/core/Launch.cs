@@ -62,12 +62,25 @@ public sealed class Launch : SingletonComponent<Launch>
         Init(nameof(ObjectPool), ObjectPool.Instance.Init);
         Init(nameof(BattleMgr), BattleMgr.Instance.Init);
         Init(nameof(GradeMgr), GradeMgr.Instance.Init);
+        Init(nameof(CurrencyMgr), CurrencyMgr.Instance.Init);
+        Init(nameof(MissionMgr), MissionMgr.Instance.Init);
+        Init(nameof(CEOMgr), CEOMgr.Instance.Init);
+        Init(nameof(UpgradeMgr), UpgradeMgr.Instance.Init);
+        Init(nameof(AchievementMgr), AchievementMgr.Instance.Init);
+        Init(nameof(BoostMgr), BoostMgr.Instance.Init);
+        Init(nameof(ShopMgr), ShopMgr.Instance.Init);
+        Init(nameof(SpinMgr), SpinMgr.Instance.Init);
         Init(nameof(SettingsMgr), SettingsMgr.Instance.Init);
+        Init(nameof(OfflineMgr), OfflineMgr.Instance.Init);
+        Init(nameof(FactoryMgr), FactoryMgr.Instance.Init);
         Init(nameof(RateMgr), RateMgr.Instance.Init);
         Init(nameof(TimeMgr), TimeMgr.Instance.Init);
         Init(nameof(LevelMgr), LevelMgr.Instance.Init);
+        Init(nameof(NotAdsMgr), NotAdsMgr.Instance.Init);
+        Init(nameof(MyAdManager), MyAdManager.Instance.Init);
         InitView();
         GameStateMgr.Instance.SwitchState(GameState.Main);
+        MyAdManager.Instance.ShowBannerAD();
     }
 
     private static void Init(string name, Action init)
@@ -88,6 +101,8 @@ public sealed class Launch : SingletonComponent<Launch>
             return;
         }
 
+        FactoryMgr.Instance.Update();
+        BoostMgr.Instance.Update();
         UpdateView();
     }
 
@@ -97,10 +112,15 @@ public sealed class Launch : SingletonComponent<Launch>
 
     public void SaveData() => Send.SendMsg(SendType.SaveGame);
 
-    protected override void OnApplicationQuit() => SaveData();
+    protected override void OnApplicationQuit()
+    {
+        OfflineMgr.Instance.OnPause(true);
+        SaveData();
+    }
 
     protected override void OnApplicationFocus(bool focus)
     {
+        OfflineMgr.Instance.OnPause(!focus);
         if (!focus)
         {
             SaveData();

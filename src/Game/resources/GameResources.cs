@@ -12,6 +12,14 @@ public static class GameResources
         ShellWindows.Register(registry);
         RateWindows.Register(registry);
         ScenePrefabs.Register(registry);
+        ResearchWindows.Register(registry);
+        CEOWindows.Register(registry);
+        ShopWindows.Register(registry);
+        SpinWindows.Register(registry);
+        MissionWindows.Register(registry);
+        AchievementWindows.Register(registry);
+        OfflineWindows.Register(registry);
+        PublisherWindows.Register(registry);
     }
 }
 

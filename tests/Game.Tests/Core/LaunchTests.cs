@@ -52,7 +52,9 @@ public sealed class LaunchTests : IDisposable
     {
         _game.RunToMain();
         Assert.Equal(
-            ["SettingsMgr", "ObjectPool", "BattleMgr", "GradeMgr", "SettingsMgr", "RateMgr", "TimeMgr", "LevelMgr"],
+            ["SettingsMgr", "ObjectPool", "BattleMgr", "GradeMgr", "CurrencyMgr", "MissionMgr", "CEOMgr", "UpgradeMgr",
+             "AchievementMgr", "BoostMgr", "ShopMgr", "SpinMgr", "SettingsMgr", "OfflineMgr", "FactoryMgr", "RateMgr",
+             "TimeMgr", "LevelMgr", "NotAdsMgr", "MyAdManager"],
             Launch.InitOrder);
         Assert.NotNull(GameObject.Find("Pool"));
     }

@@ -302,6 +302,7 @@ public sealed class UpgradeModelTests : IDisposable
     {
         RefDataMgr.ClearAllForTests();
         RefDataMgr.LoadAllNow();
+        FactoryMgr.Instance.Init();
         UpgradeMgr.Instance.Init();
 
         var common = UpgradeMgr.Instance.GetTypeList(UpgradeType.Common);

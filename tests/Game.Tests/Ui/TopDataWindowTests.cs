@@ -58,11 +58,13 @@ public sealed class TopDataWindowTests : IDisposable
         Assert.Contains(flying, f => f.gameObject.activeSelf && f.sprite!.key == "UI/diamond_11");
     }
 
-    [Fact]
-    public void The_shop_buttons_ask_for_the_shop_window()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_shop_buttons_open_the_shop(bool coin)
     {
-        _game.Host.Press(Bar.btnAddCoin!.transform.GetPath());
-        Assert.Contains("Failed UIPrb_Local from ui/Win_ShopWindow", _game.Log.Errors);
+        _game.Host.Press((coin ? Bar.btnAddCoin : Bar.btnAddDiamond)!.transform.GetPath());
+        Assert.True(WindowMgr.Instance.IsOpen("ShopWindow"));
     }
 
     [Fact]
