@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Window smoke run: starts the game under a virtual display twice — once to catch the loading screen, once
-# for the main screen — and fails when a run exits non-zero, a screenshot is blank or the log shows an error.
+# for the main screen — then opens every page of the engine gallery, and fails when a run exits non-zero,
+# a screenshot is blank or the log shows an error.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -9,11 +10,11 @@ mkdir -p "$out"
 dotnet build src/App -c Release -nologo -v q
 app=src/App/bin/Release/net10.0/BullseyeWorks.dll
 
-run() {
+# Runs the app with a screenshot of its last frame; $1 names the run, the rest are the app's arguments.
+shoot() {
   local name=$1; shift
-  rm -f "$out/$name.db"*
   if ! xvfb-run -a -s "-screen 0 1280x1024x24" \
-      dotnet "$app" --save "$out/$name.db" "$@" --screenshot "$out/$name.png" >"$out/$name.log" 2>&1; then
+      dotnet "$app" "$@" --screenshot "$out/$name.png" >"$out/$name.log" 2>&1; then
     echo "smoke: the $name run failed"; cat "$out/$name.log"; return 1
   fi
   if grep -q '^\[error\]' "$out/$name.log"; then
@@ -22,6 +23,17 @@ run() {
   grep 'screenshot ' "$out/$name.log" | tail -n 1
 }
 
+run() {
+  local name=$1; shift
+  rm -f "$out/$name.db"*
+  shoot "$name" --save "$out/$name.db" "$@"
+}
+
 run loading --frames 3
 run main --frames 180
+
+# Every gallery page, at a frame where its animations are under way (the guest is mid-shot at 75).
+for page in sprites:30 widgets:30 text:30 primitives:30 effects:45 animation:75 stress:30; do
+  shoot "gallery-${page%%:*}" gallery --page "${page%%:*}" --frames "${page##*:}"
+done
 echo "smoke: screenshots in $out"

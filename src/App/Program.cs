@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Bullseye.App.Gallery;
 using Bullseye.Engine;
 using Bullseye.Game;
 
@@ -14,14 +15,23 @@ public static class Program
 
         var save = new Option<string?>("--save") { Description = "Save file to use instead of the default one" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound device" };
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames (headless default: 300)" };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Stop after this many frames (headless default: 300); with --screenshot the frame to capture; with --timing the frames measured",
+            Recursive = true,
+        };
         var dt = new Option<double>("--dt") { Description = "Headless frame time in seconds", DefaultValueFactory = _ => 1.0 / 60.0 };
-        var timeScale = new Option<double>("--time-scale") { Description = "Game speed multiplier", DefaultValueFactory = _ => 1.0 };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Window mode: write the last frame to this PNG and exit" };
+        var timeScale = new Option<double>("--time-scale") { Description = "Game speed multiplier", DefaultValueFactory = _ => 1.0, Recursive = true };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Window mode: write frame --frames (default 1) to this PNG and exit", Recursive = true };
+        var timing = new Option<bool>("--timing")
+        {
+            Description = "Headless: print the mean time and allocations per frame; gallery: time an empty frame against the page",
+            Recursive = true,
+        };
 
         var root = new RootCommand("Bullseye Works — an idle tycoon game")
         {
-            save, headless, frames, dt, timeScale, screenshot,
+            save, headless, frames, dt, timeScale, screenshot, timing,
         };
         root.SetAction(parse =>
         {
@@ -31,10 +41,78 @@ public static class Program
                 parse.GetValue(frames),
                 parse.GetValue(dt),
                 parse.GetValue(timeScale),
-                parse.GetValue(screenshot));
+                parse.GetValue(screenshot),
+                parse.GetValue(timing));
             return Run(options);
         });
+
+        var page = new Option<string?>("--page") { Description = "The page to open: its number (1-" + GalleryScene.PageNames.Count + ") or name (" + string.Join(", ", GalleryScene.PageNames) + ")" };
+        var stress = new Option<bool>("--stress") { Description = "Open the stress page (the page --timing measures by default)" };
+        var gallery = new Command("gallery", "Show the engine gallery: sprites, widgets, text, primitives, effects, the animated guest, a stress scene")
+        {
+            page, stress,
+        };
+        gallery.SetAction(parse => RunGallery(
+            parse.GetValue(page),
+            parse.GetValue(stress),
+            parse.GetValue(frames),
+            parse.GetValue(screenshot),
+            parse.GetValue(timing),
+            parse.GetValue(timeScale)));
+        root.Subcommands.Add(gallery);
         return root.Parse(args).Invoke();
+    }
+
+    private static int RunGallery(string? page, bool stress, int? frames, string? screenshot, bool timing, double timeScale)
+    {
+        if (timeScale is < 0 or > 1000 || !double.IsFinite(timeScale))
+        {
+            Console.Error.WriteLine("--time-scale must be between 0 and 1000");
+            return 2;
+        }
+
+        if (frames is < 0 || (timing && frames is < 1))
+        {
+            Console.Error.WriteLine(timing ? "--frames must be at least 1 for --timing" : "--frames must not be negative");
+            return 2;
+        }
+
+        if (timing && screenshot != null)
+        {
+            Console.Error.WriteLine("--timing and --screenshot cannot be combined");
+            return 2;
+        }
+
+        var names = GalleryScene.PageNames;
+        var stressIndex = GalleryScene.StressPageIndex;
+        var index = stress || (timing && page == null) ? stressIndex : 0;
+        if (page != null)
+        {
+            if (!PageCursor.TryResolve(names, page, out index, out var error))
+            {
+                Console.Error.WriteLine("--page: " + error);
+                return 2;
+            }
+
+            if (stress && index != stressIndex)
+            {
+                Console.Error.WriteLine($"--stress opens the page \"{names[stressIndex]}\", but --page asks for \"{names[index]}\"");
+                return 2;
+            }
+        }
+
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        try
+        {
+            GameBoot.InstallResources();
+            var folder = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(SaveLocation.DefaultPath()))!, "screenshots");
+            return GalleryRunner.Run(new GalleryOptions(index, frames, screenshot, timing, timeScale, folder));
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
     }
 
     private static int Run(RunOptions o)
@@ -54,6 +132,18 @@ public static class Program
         if (o.Frames is < 0)
         {
             Console.Error.WriteLine("--frames must not be negative");
+            return 2;
+        }
+
+        if (o.Timing && !o.Headless)
+        {
+            Console.Error.WriteLine("--timing needs --headless (for the window, time the gallery: gallery --stress --timing)");
+            return 2;
+        }
+
+        if (o.Timing && o.Frames is 0)
+        {
+            Console.Error.WriteLine("--frames must be at least 1 for --timing");
             return 2;
         }
 
@@ -83,6 +173,15 @@ public static class Program
         using var host = new GameHost();
         Time.timeScale = (float)o.TimeScale;
         GameBoot.Start();
+        if (o.Timing)
+        {
+            var warmUp = TimingSession.WarmUpFor(frames);
+            var samples = HeadlessTiming.Measure(host, frames, warmUp, (float)o.FrameTime);
+            host.Quit();
+            Log.Info(HeadlessTiming.Report(samples, warmUp, o.FrameTime));
+            return 0;
+        }
+
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         host.Step(frames, (float)o.FrameTime);
         host.Quit();
@@ -98,4 +197,4 @@ public static class Program
     }
 }
 
-public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, double FrameTime, double TimeScale, string? Screenshot);
+public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, double FrameTime, double TimeScale, string? Screenshot, bool Timing = false);

@@ -179,6 +179,7 @@ public sealed class UiRenderCollector : IRenderCollector
                 item.Kind = UiDrawKind.Text;
                 item.Text = txt.text;
                 item.FontSize = txt.fontSize * scale;
+                item.TextScale = scale;
                 item.FontStyle = txt.fontStyle;
                 item.Alignment = txt.alignment;
                 item.RichText = txt.supportRichText;

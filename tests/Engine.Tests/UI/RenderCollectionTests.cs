@@ -79,6 +79,7 @@ public class RenderCollectionTests : UiFixture
         var label = ItemOf(items, "Label");
         AssertRect(new Rect(0, 0, 540, 60), label.Rect);
         Assert.Equal(20f, label.FontSize, 1e-4f);
+        Assert.Equal(0.5f, label.TextScale, 1e-4f); // rich-text sizes are canvas units too
         Assert.Equal(TextAnchor.MiddleCenter, label.Alignment);
         Assert.Equal(540, Host.LastFrame.ScreenWidth);
     }
