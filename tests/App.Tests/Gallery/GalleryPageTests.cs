@@ -1,9 +1,10 @@
+using Bullseye.Engine;
 using System.Numerics;
 using Bullseye.App.Gallery;
 using Bullseye.App.Gallery.Pages;
 using Bullseye.Game;
 
-namespace Bullseye.Engine.Tests.Gallery;
+namespace Bullseye.App.Tests.Gallery;
 
 public class GalleryPageTests : GalleryFixture
 {

@@ -1,7 +1,8 @@
+using Bullseye.Engine;
 using Bullseye.App.Gallery;
 using Bullseye.Game;
 
-namespace Bullseye.Engine.Tests.Gallery;
+namespace Bullseye.App.Tests.Gallery;
 
 /// <summary>
 /// A headless host on a 540 × 960 screen with the game's "UI" sprite names registered (the only resources the

@@ -1,6 +1,7 @@
+using Bullseye.Engine;
 using Bullseye.App.Gallery;
 
-namespace Bullseye.Engine.Tests.Gallery;
+namespace Bullseye.App.Tests.Gallery;
 
 public class TimingSessionTests
 {

@@ -1,7 +1,8 @@
+using Bullseye.Engine;
 using Bullseye.App.Gallery;
 using Bullseye.Game;
 
-namespace Bullseye.Engine.Tests.Gallery;
+namespace Bullseye.App.Tests.Gallery;
 
 public class GalleryNavigationTests : GalleryFixture
 {
