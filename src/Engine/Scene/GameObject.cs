@@ -55,7 +55,7 @@ public sealed class GameObject
         }
     }
 
-    public IReadOnlyList<Component> components => _components;
+    public ListView<Component> components => new(_components);
 
     public void SetActive(bool value)
     {

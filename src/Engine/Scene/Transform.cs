@@ -20,7 +20,7 @@ public class Transform : Component
 
     public Transform? parent => _parent;
 
-    public IReadOnlyList<Transform> children => _children;
+    public ListView<Transform> children => new(_children);
 
     public int childCount => _children.Count;
 
