@@ -155,11 +155,21 @@ public static class GuestModel
         return go.transform;
     }
 
+    /// <summary>
+    /// A part sized as radius-and-half-height for the round shapes: a cylinder of scale (r, h, r) is 2h tall, a capsule
+    /// of scale s is 4s.y tall and 4s.x wide — the unit meshes are 1 tall (the capsule also half as wide), so the
+    /// scale is converted here.
+    /// </summary>
     private static GameObject Part(MeshKind kind, string name, Transform parent, Vector3 position, Vector3 scale, Material material)
     {
         var go = Primitives.Create(kind, name, parent, material);
         go.transform.localPosition = position;
-        go.transform.localScale = scale;
+        go.transform.localScale = kind switch
+        {
+            MeshKind.Cylinder => new Vector3(scale.X, scale.Y * 2f, scale.Z),
+            MeshKind.Capsule => scale * 2f,
+            _ => scale,
+        };
         return go;
     }
 }

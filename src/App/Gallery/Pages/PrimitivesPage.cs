@@ -18,10 +18,10 @@ public sealed class PrimitivesPage : GalleryPage
     [
         (MeshKind.Cube, "1 \u00d7 1 \u00d7 1", UiStyle.Accent),
         (MeshKind.Sphere, "diameter 1", UiStyle.Cyan),
-        (MeshKind.Cylinder, "radius 0.5, height 2", UiStyle.Green),
-        (MeshKind.Cone, "radius 0.5, height 1", UiStyle.Gold),
-        (MeshKind.Capsule, "radius 0.5, height 2", UiStyle.Red),
-        (MeshKind.Plane, "10 \u00d7 10, facing up", new Color(0.66f, 0.55f, 1f)),
+        (MeshKind.Cylinder, "diameter 1, height 1", UiStyle.Green),
+        (MeshKind.Cone, "base 1, height 1", UiStyle.Gold),
+        (MeshKind.Capsule, "diameter 0.5, height 1", UiStyle.Red),
+        (MeshKind.Plane, "1 \u00d7 1, facing up", new Color(0.66f, 0.55f, 1f)),
         (MeshKind.Quad, "1 \u00d7 1, facing -z", UiStyle.TextMain),
     ];
 
@@ -101,8 +101,8 @@ public sealed class PrimitivesPage : GalleryPage
     /// <summary>A uniform scale that makes the shape about 130 units across (150 tall for the long ones).</summary>
     public static float ScaleFor(PageContext page, MeshKind kind) => kind switch
     {
-        MeshKind.Cylinder or MeshKind.Capsule => page.WorldSize(150) / 2f,
-        MeshKind.Plane => page.WorldSize(150) / 10f,
+        MeshKind.Cylinder or MeshKind.Capsule => page.WorldSize(150),
+        MeshKind.Plane => page.WorldSize(150),
         _ => page.WorldSize(130),
     };
 }
