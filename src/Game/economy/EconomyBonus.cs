@@ -50,15 +50,19 @@ public static class EconomyBonus
 }
 
 /// <summary>
-/// Reports of the economy to the services outside the game: analytics design events ("FactoryUnlock:0001",
-/// "PrestigeUp:0012_001") and the publisher's production report when a floor opens (world index, floor id).
-/// Nothing is reported while no service is attached.
+/// What the economy reports to the publisher's services: design events and the production report of a new floor
+/// (a custom event). Tests and simulations may point the two reports elsewhere and put the defaults back.
 /// </summary>
 public static class EconomyReports
 {
-    public static Action<string>? DesignEvent { get; set; }
+    public static readonly Action<string> DefaultDesignEvent = PublisherAnalytics.DesignEvent;
 
-    public static Action<int, int>? FloorProduction { get; set; }
+    public static readonly Action<int, int> DefaultFloorProduction = static (world, floor) =>
+        PublisherAnalytics.CustomEvent(string.Format(System.Globalization.CultureInfo.InvariantCulture, "production:world{0}_floor{1}", world, floor));
+
+    public static Action<string>? DesignEvent { get; set; } = DefaultDesignEvent;
+
+    public static Action<int, int>? FloorProduction { get; set; } = DefaultFloorProduction;
 
     public static void SendDesignEvent(string eventName) => DesignEvent?.Invoke(eventName);
 

@@ -145,8 +145,8 @@ public abstract class EconomyFixture : IDisposable
     public void Dispose()
     {
         EconomyBonus.Current = ManagerEconomyBonus.Shared;
-        EconomyReports.DesignEvent = null;
-        EconomyReports.FloorProduction = null;
+        EconomyReports.DesignEvent = EconomyReports.DefaultDesignEvent;
+        EconomyReports.FloorProduction = EconomyReports.DefaultFloorProduction;
         _game.Dispose();
         GC.SuppressFinalize(this);
     }
