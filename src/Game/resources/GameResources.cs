@@ -20,6 +20,8 @@ public static class GameResources
         AchievementWindows.Register(registry);
         OfflineWindows.Register(registry);
         PublisherWindows.Register(registry);
+        LevelWindows.Register(registry);
+        AdWindows.Register(registry);
     }
 }
 
