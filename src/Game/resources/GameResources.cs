@@ -20,6 +20,7 @@ public static class GameResources
         AchievementWindows.Register(registry);
         OfflineWindows.Register(registry);
         PublisherWindows.Register(registry);
+        TipWindows.Register(registry);
     }
 }
 
