@@ -75,6 +75,7 @@ public sealed class Launch : SingletonComponent<Launch>
         Init(nameof(FactoryMgr), FactoryMgr.Instance.Init);
         Init(nameof(RateMgr), RateMgr.Instance.Init);
         Init(nameof(TimeMgr), TimeMgr.Instance.Init);
+        Init(nameof(TipMgr), TipMgr.Instance.Init);
         Init(nameof(LevelMgr), LevelMgr.Instance.Init);
         Init(nameof(NotAdsMgr), NotAdsMgr.Instance.Init);
         Init(nameof(MyAdManager), MyAdManager.Instance.Init);
@@ -103,6 +104,7 @@ public sealed class Launch : SingletonComponent<Launch>
 
         FactoryMgr.Instance.Update();
         BoostMgr.Instance.Update();
+        TipMgr.Instance.Update();
         UpdateView();
     }
 

@@ -22,6 +22,7 @@ public static class GameResources
         PublisherWindows.Register(registry);
         LevelWindows.Register(registry);
         AdWindows.Register(registry);
+        TipWindows.Register(registry);
     }
 }
 

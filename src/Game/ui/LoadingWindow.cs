@@ -74,11 +74,25 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
 
     public override bool ClosesOnEscape => false;
 
+    public TipPanelProxy? tipPanel;
+
     public override void InitCtrl()
     {
         top = transform.Find("Root/Top");
         bottom = transform.Find("Root/Bottom");
         flyReward = transform.Find("Root/FlyReward");
+        if (top != null)
+        {
+            tipPanel = TipPanelProxy.HostIn(top);
+        }
+    }
+
+    public override void OnPreOpen() => tipPanel?.SetData();
+
+    public override void OnClose()
+    {
+        tipPanel?.ClearData();
+        base.OnClose();
     }
 }
 

@@ -54,7 +54,7 @@ public sealed class LaunchTests : IDisposable
         Assert.Equal(
             ["SettingsMgr", "ObjectPool", "BattleMgr", "GradeMgr", "CurrencyMgr", "MissionMgr", "CEOMgr", "UpgradeMgr",
              "AchievementMgr", "BoostMgr", "ShopMgr", "SpinMgr", "SettingsMgr", "OfflineMgr", "FactoryMgr", "RateMgr",
-             "TimeMgr", "LevelMgr", "NotAdsMgr", "MyAdManager"],
+             "TimeMgr", "TipMgr", "LevelMgr", "NotAdsMgr", "MyAdManager"],
             Launch.InitOrder);
         Assert.NotNull(GameObject.Find("Pool"));
     }
