@@ -13,7 +13,7 @@ public abstract class TipInfoWindow<T> : BaseWindow
     public Image? imgIcon;
 
     /// <summary>The tip shown.</summary>
-    public object? tipInfo;
+    public TipInfo? tipInfo;
 
     public static T? Instance => WindowCache<T>.Get();
 
