@@ -197,6 +197,33 @@ public sealed class AchievementWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_goal_whose_count_truncates_to_0_shows_a_full_bar_and_can_be_collected()
+    {
+        AchievementRows.Use(AchievementRows.Row(1, 100, 10, profit: 1.5f, difficulty: 0.05f), AchievementRows.Row(2, 100, 4, profit: 2f));
+        AchievementMgr.Instance.Init();
+        Open();
+
+        var row = Row(Data(1));
+        Assert.Equal("0/0", row.txtProgress!.text);
+        Assert.Equal("Hit 0 targets", row.txtDesc!.text);
+        Assert.Equal(1f, row.imgFill!.fillAmount);
+        Assert.False(row.collectLock!.activeSelf);
+
+        PressOn(row.btnCollect!);
+        Assert.Equal("Reward: Gun profit X1.5", Window.txtCompleteReward!.text);
+        Assert.Equal(1.5f, AchievementMgr.Instance.GetProfit(100));
+
+        // Reopened, the collected goal shows its mark instead of the button.
+        Host.Press(WindowPath + "/Root/Complete/BG/btnOK");
+        Close();
+        Open();
+        Assert.True(Row(Data(1)).collected!.activeSelf);
+        Assert.False(Row(Data(1)).btnCollect!.gameObject.activeSelf);
+        Assert.True(Row(Data(2)).btnCollect!.gameObject.activeSelf);
+        Assert.False(Row(Data(2)).collected!.activeSelf);
+    }
+
+    [Fact]
     public void After_entering_the_next_world_the_window_no_longer_lists_the_first()
     {
         Open();
