@@ -41,7 +41,7 @@ public sealed class AchievementView
 
         if (txtDesc != null)
         {
-            txtDesc.text = string.Format(CultureInfo.InvariantCulture, d.refAchievement.Desc, condition);
+            txtDesc.text = TableText.Fill(d.refAchievement.Desc, condition.ToString(CultureInfo.InvariantCulture));
         }
 
         if (txtProgress != null)

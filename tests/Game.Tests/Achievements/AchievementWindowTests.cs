@@ -224,6 +224,20 @@ public sealed class AchievementWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_text_whose_placeholders_do_not_fit_is_shown_as_it_stands_and_the_window_still_opens()
+    {
+        AchievementRows.Use(AchievementRows.Row(1, 100, 10, desc: "Hit {1} targets"), AchievementRows.Row(2, 100, 4));
+        AchievementMgr.Instance.Init();
+        Open();
+
+        Assert.Equal("Hit {1} targets", Row(Data(1)).txtDesc!.text);
+        Assert.Equal("Hit 4 targets", Row(Data(2)).txtDesc!.text);
+        Assert.Contains(_f.Log.Errors, e => e.Contains("Hit {1} targets", StringComparison.Ordinal));
+        Close();
+        Open();
+    }
+
+    [Fact]
     public void After_entering_the_next_world_the_window_no_longer_lists_the_first()
     {
         Open();

@@ -108,6 +108,24 @@ public sealed class MissionWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_text_whose_placeholders_do_not_fit_is_shown_as_it_stands_and_the_window_still_works()
+    {
+        FreshMissions(0d, [0, 1], Row(1, MissionType.ReachFloor, 2, 3, factorId: 1, desc: "Unlock floor {2} in Factory {0}"));
+        Open();
+
+        Assert.Equal("Unlock floor {2} in Factory {0}", View(0).txtDesc!.text);
+        Assert.Contains("Bad table text format: Unlock floor {2} in Factory {0}", _game.Log.Errors);
+        Assert.Equal("Play for 5m", View(1).txtDesc!.text);
+        Progress(MissionType.ReachFloor, 2d, 1);
+        PressCollect(0);
+        Assert.Equal(3d, CurrencyMgr.Instance.Diamond);
+        _game.Host.Advance(1.1f);
+        PressClose();
+        _game.Host.Advance(0.5f);
+        Assert.False(Window.hasOpen);
+    }
+
+    [Fact]
     public void Collect_on_a_mission_that_is_not_done_does_nothing()
     {
         FreshMissions(0d, [0, 1], Row(1, MissionType.ReachFloor, 2, 3, factorId: 1, desc: FloorDesc));
