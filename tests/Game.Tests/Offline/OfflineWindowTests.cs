@@ -161,13 +161,18 @@ public sealed class OfflineWindowTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_stores_the_time_and_saves_the_game()
+    public void Losing_focus_and_quitting_store_the_time_and_save_the_game()
     {
         using var saves = new MessageLog(SendType.SaveGame);
+        static string Stamp() => TimeMgr.GetTimeStamp(true).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
         Host.Focus(false);
-        Assert.Equal(TimeMgr.GetTimeStamp(true).ToString(System.Globalization.CultureInfo.InvariantCulture), LocalSave.GetString("OfflineDate", "?"));
+        Assert.Equal(Stamp(), LocalSave.GetString("OfflineDate", "?"));
         Assert.Single(saves.All);
+
+        _clock.Advance(TimeSpan.FromSeconds(5));
         Host.Quit();
+        Assert.Equal(Stamp(), LocalSave.GetString("OfflineDate", "?"));
         Assert.Equal(2, saves.All.Count);
     }
 
