@@ -41,7 +41,7 @@ public sealed class AchievementView
 
         if (txtDesc != null)
         {
-            txtDesc.text = string.Format(CultureInfo.InvariantCulture, d.refAchievement.Desc, condition);
+            txtDesc.text = TableText.Fill(d.refAchievement.Desc, condition.ToString(CultureInfo.InvariantCulture));
         }
 
         if (txtProgress != null)
@@ -92,7 +92,9 @@ public sealed class AchievementWindow : BaseWindowWrapper<AchievementWindow>
         completePanel?.SetActive(false);
         dataList = AchievementMgr.Instance.GetDataList();
         list?.SetCount(dataList.Count);
-        _scrollTop = StartCoroutine(ScrollTopNextFrame());
+        // The window is still switched off here, so the next-frame step runs on the shared host.
+        CoDelegator.StopCoroutineEx(_scrollTop);
+        _scrollTop = CoDelegator.Coroutine(ScrollTopNextFrame());
     }
 
     public override void InitMsg()
@@ -105,11 +107,8 @@ public sealed class AchievementWindow : BaseWindowWrapper<AchievementWindow>
     {
         btnClose?.onClick.RemoveListener(CloseWindow);
         btnCompleteOK?.onClick.RemoveListener(OnCompleteOK);
-        if (_scrollTop != null)
-        {
-            StopCoroutine(_scrollTop);
-            _scrollTop = null;
-        }
+        CoDelegator.StopCoroutineEx(_scrollTop);
+        _scrollTop = null;
     }
 
     /// <summary>The row showing <paramref name="data"/>, when it is on screen.</summary>

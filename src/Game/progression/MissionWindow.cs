@@ -4,6 +4,27 @@ using Bullseye.Engine;
 
 namespace Bullseye.Game;
 
+/// <summary>Fills the placeholders of a mission text.</summary>
+internal static class MissionText
+{
+    /// <summary>
+    /// The text with its placeholders filled; a text whose placeholders do not fit the values is logged and
+    /// shown as it stands, so one bad table cell cannot stop the window from opening.
+    /// </summary>
+    public static string Format(string text, params object[] args)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            Log.Error("Bad table text format: " + text);
+            return text;
+        }
+    }
+}
+
 /// <summary>One mission row.</summary>
 public sealed class MissionView
 {
@@ -47,8 +68,8 @@ public sealed class MissionView
         if (txtDesc != null)
         {
             txtDesc.text = row != null && row.FactorId != 0
-                ? string.Format(CultureInfo.InvariantCulture, row.Desc, row.FactorId, target)
-                : string.Format(CultureInfo.InvariantCulture, slot.GetDesc(), target);
+                ? MissionText.Format(row.Desc, row.FactorId, target)
+                : MissionText.Format(slot.GetDesc(), target);
         }
 
         if (txtReward != null)
