@@ -30,13 +30,13 @@ public static class GameBoot
     /// </summary>
     public static Launch Start(PublisherOptions? publisher = null, bool withPublisher = true)
     {
+        UIRootTwoD.Create().gameObject.AddComponent<DesktopKeys>();
+        var launch = new GameObject("Launch").AddComponent<Launch>();
         if (withPublisher)
         {
             PublisherBoot.Install(publisher);
         }
 
-        UIRootTwoD.Create().gameObject.AddComponent<DesktopKeys>();
-        var go = new GameObject("Launch");
-        return go.AddComponent<Launch>();
+        return launch;
     }
 }
