@@ -9,16 +9,14 @@ namespace Bullseye.Engine;
 /// values at a new point to the end values at a point about to expire. Points are kept in a ring of
 /// <see cref="maxPoints"/>; when it is full the oldest point gives way. Switching the object off clears the trail.
 /// </summary>
-public sealed class TrailRenderer : Behaviour
+public sealed class TrailRenderer : LiveBehaviour<TrailRenderer>
 {
-    internal static readonly Registry<TrailRenderer> Live = new();
 
     private Vector3[] _positions;
     private float[] _births;
     private TrailPoint[] _points = [];
     private int _oldest;
     private int _count;
-    private bool _registered;
     private float _time = 5f;
 
     public TrailRenderer()
@@ -153,25 +151,9 @@ public sealed class TrailRenderer : Behaviour
         }
     }
 
-    protected internal override void Awake() => Effects3D.Install();
-
-    protected internal override void OnEnable()
-    {
-        if (!_registered)
-        {
-            _registered = true;
-            Live.Add(this);
-        }
-    }
-
     protected internal override void OnDisable()
     {
-        if (_registered)
-        {
-            _registered = false;
-            Live.Remove(this);
-        }
-
+        base.OnDisable();
         Clear();
     }
 

@@ -53,15 +53,13 @@ public sealed class MeshFilter : Component
 /// Draws the object's <see cref="MeshFilter"/> mesh with its world matrix and material while it is enabled and
 /// its object active. Without a mesh filter it draws nothing and has empty bounds at the object's position.
 /// </summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : LiveBehaviour<MeshRenderer>
 {
-    internal static readonly Registry<MeshRenderer> Live = new();
     private static readonly Material s_default = new() { name = "Default" };
 
     private MeshFilter? _filter;
     private Material? _shared;
     private bool _instanced;
-    private bool _registered;
 
     /// <summary>The material drawn, shared with whatever else uses it; none draws plain white.</summary>
     public Material? sharedMaterial
@@ -126,25 +124,6 @@ public sealed class MeshRenderer : Behaviour
 
     internal Material drawMaterial => _shared ?? s_default;
 
-    protected internal override void Awake() => Effects3D.Install();
-
-    protected internal override void OnEnable()
-    {
-        if (!_registered)
-        {
-            _registered = true;
-            Live.Add(this);
-        }
-    }
-
-    protected internal override void OnDisable()
-    {
-        if (_registered)
-        {
-            _registered = false;
-            Live.Remove(this);
-        }
-    }
 }
 
 /// <summary>Unit primitive shapes and a quick way to make an object that shows one.</summary>

@@ -21,36 +21,13 @@ public struct RaycastHit
 }
 
 /// <summary>A shape rays can hit, enabled on an active object.</summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : LiveBehaviour<Collider>
 {
-    internal static readonly Registry<Collider> Live = new();
-    private bool _registered;
-
     /// <summary>World axis-aligned box around the shape.</summary>
     public abstract Bounds bounds { get; }
 
     /// <summary>The ray's first entry into this shape within <paramref name="maxDistance"/>.</summary>
     public abstract bool Raycast(Ray ray, out RaycastHit hit, float maxDistance);
-
-    protected internal override void Awake() => Effects3D.Install();
-
-    protected internal override void OnEnable()
-    {
-        if (!_registered)
-        {
-            _registered = true;
-            Live.Add(this);
-        }
-    }
-
-    protected internal override void OnDisable()
-    {
-        if (_registered)
-        {
-            _registered = false;
-            Live.Remove(this);
-        }
-    }
 }
 
 /// <summary>A box of <see cref="size"/> around <see cref="center"/> in the object's own space (it turns and scales with it).</summary>

@@ -20,3 +20,34 @@ internal sealed class Registry<T>
 
     public void Clear() => _items.Clear();
 }
+
+/// <summary>
+/// A scene component kept in its kind's live set while it is enabled on an active object (the set the
+/// collectors and the ray tests walk); creating one installs the 3D systems.
+/// </summary>
+public abstract class LiveBehaviour<T> : Behaviour
+    where T : LiveBehaviour<T>
+{
+    internal static readonly Registry<T> Live = new();
+    private bool _registered;
+
+    protected internal override void Awake() => Effects3D.Install();
+
+    protected internal override void OnEnable()
+    {
+        if (!_registered)
+        {
+            _registered = true;
+            Live.Add((T)this);
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_registered)
+        {
+            _registered = false;
+            Live.Remove((T)this);
+        }
+    }
+}
