@@ -17,24 +17,7 @@ public sealed class TipGuideWindow : TipInfoWindow<TipGuideWindow>
     }
 
     /// <summary>Opens the window for a guide tip; false (and nothing opened) without a tip or while it shows another.</summary>
-    public static bool OpenWindow(TipGuideInfo? info)
-    {
-        if (info == null)
-        {
-            Log.Error("tipGuideInfo cant be null");
-            return false;
-        }
-
-        var window = Instance;
-        if (window == null || window.hasOpen)
-        {
-            return false;
-        }
-
-        window.tipInfo = info;
-        WindowMgr.Instance.OpenWindow<TipGuideWindow>();
-        return window.hasOpen;
-    }
+    public static bool OpenWindow(TipGuideInfo? info) => OpenWith(info, "tipGuideInfo cant be null");
 
     /// <summary>Whether the hint's button leads to a window ("GO") or only closes the hint ("OK").</summary>
     public static bool LeadsToWindow(TipGuideType type) => type is TipGuideType.Research or TipGuideType.Shop or TipGuideType.Spin;

@@ -14,24 +14,7 @@ public sealed class TipNewsWindow : TipInfoWindow<TipNewsWindow>
     }
 
     /// <summary>Opens the window for a news tip; false (and nothing opened) without a tip or while it shows another.</summary>
-    public static bool OpenWindow(TipNewsInfo? info)
-    {
-        if (info == null)
-        {
-            Log.Error("tipNewsInfo cant be null");
-            return false;
-        }
-
-        var window = Instance;
-        if (window == null || window.hasOpen)
-        {
-            return false;
-        }
-
-        window.tipInfo = info;
-        WindowMgr.Instance.OpenWindow<TipNewsWindow>();
-        return window.hasOpen;
-    }
+    public static bool OpenWindow(TipNewsInfo? info) => OpenWith(info, "tipNewsInfo cant be null");
 
     public override void Refresh()
     {

@@ -17,6 +17,25 @@ public abstract class TipInfoWindow<T> : BaseWindow
 
     public static T? Instance => WindowCache<T>.Get();
 
+    /// <summary>Opens the window for <paramref name="info"/>; false (and nothing opened) without a tip or while it shows another.</summary>
+    protected static bool OpenWith(TipInfo? info, string nullMessage)
+    {
+        if (info == null)
+        {
+            Log.Error(nullMessage);
+            return false;
+        }
+
+        if (Instance is not TipInfoWindow<T> window || window.hasOpen)
+        {
+            return false;
+        }
+
+        window.tipInfo = info;
+        WindowMgr.Instance.OpenWindow(typeof(T).Name);
+        return window.hasOpen;
+    }
+
     public override void InitCtrl()
     {
         btnClose = transform.Find("Root/BG/btnClose")?.GetComponent<Button>();
