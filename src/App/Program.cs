@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Bullseye.App.Gallery;
+using Bullseye.App.Simulate;
 using Bullseye.Engine;
 using Bullseye.Game;
 
@@ -60,6 +61,7 @@ public static class Program
             parse.GetValue(timing),
             parse.GetValue(timeScale)));
         root.Subcommands.Add(gallery);
+        root.Subcommands.Add(SimulateCommand.Create());
         return root.Parse(args).Invoke();
     }
 
