@@ -79,16 +79,16 @@ public sealed class SpritePainter : IDisposable
 
     private bool BakeKey(string key, Color? hint)
     {
-        var spec = SpecOf(key);
-        if (_atlas is not { Failed: false } atlas || !spec.IsIcon)
+        var design = SpecOf(key);
+        if (_atlas is not { Failed: false } atlas || !design.IsIcon)
         {
             return false;
         }
 
-        var tint = spec.UsesHint ? hint : null;
+        var tint = design.UsesHint ? hint : null;
         try
         {
-            return atlas.Bake(key, canvas => IconArt.Draw(canvas, spec, tint));
+            return atlas.Bake(key, canvas => IconArt.Draw(canvas, design, tint));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -101,13 +101,13 @@ public sealed class SpritePainter : IDisposable
 
     private IconSpec SpecOf(string key)
     {
-        if (!_specs.TryGetValue(key, out var spec))
+        if (!_specs.TryGetValue(key, out var design))
         {
-            spec = IconCatalog.ResolveKey(key);
-            _specs[key] = spec;
+            design = IconCatalog.ResolveKey(key);
+            _specs[key] = design;
         }
 
-        return spec;
+        return design;
     }
 
     /// <summary>Icons are square: they fill the centred square of the item's rectangle.</summary>

@@ -11,9 +11,9 @@ internal static partial class IconArt
 {
     private static readonly Color White = Color.white;
 
-    public static void Draw(IconCanvas c, IconSpec spec, Color? hint)
+    public static void Draw(IconCanvas c, IconSpec design, Color? hint)
     {
-        switch (spec.Kind)
+        switch (design.Kind)
         {
             case IconKind.Coin:
                 Coin(c, V(0.5f, 0.5f), 0.40f);
@@ -44,24 +44,24 @@ internal static partial class IconArt
                 News(c);
                 break;
             case IconKind.Medal:
-                Medal(c, spec.Number);
+                Medal(c, design.Number);
                 break;
             case IconKind.Boost:
-                Boost(c, spec.Number, spec.Label);
+                Boost(c, design.Number, design.Label);
                 break;
             case IconKind.Portrait:
-                Portrait(c, spec.Look ?? PortraitLooks.FromName("ceo"));
+                Portrait(c, design.Look ?? PortraitLooks.FromName("ceo"));
                 break;
             case IconKind.Research:
-                ResearchTile(c, spec.Subject, spec.Epic);
+                ResearchTile(c, design.Subject, design.Epic);
                 break;
             case IconKind.Guide:
-                GuideBubble(c, spec.Subject);
+                GuideBubble(c, design.Subject);
                 break;
             case IconKind.Symbol:
                 c.Push();
                 c.ScaleAbout(V(0.5f, 0.5f), 0.94f);
-                Subject(c, spec.Subject);
+                Subject(c, design.Subject);
                 c.Pop();
                 break;
         }

@@ -40,10 +40,10 @@ public sealed class IconCatalogTests
 
         foreach (var row in GameIconNames.Rows("upgrade"))
         {
-            var spec = IconCatalog.Resolve(row["Icon"]);
-            Assert.Equal(IconKind.Research, spec.Kind);
-            Assert.Equal(row["UpgradeType"] == "Epic", spec.Epic);
-            Assert.NotEqual(IconSubject.None, spec.Subject);
+            var design = IconCatalog.Resolve(row["Icon"]);
+            Assert.Equal(IconKind.Research, design.Kind);
+            Assert.Equal(row["UpgradeType"] == "Epic", design.Epic);
+            Assert.NotEqual(IconSubject.None, design.Subject);
         }
 
         foreach (var row in GameIconNames.Rows("tipguide"))
@@ -59,9 +59,9 @@ public sealed class IconCatalogTests
         foreach (var row in GameIconNames.Rows("boost"))
         {
             var multiple = int.Parse(row["Multiple"], CultureInfo.InvariantCulture);
-            var spec = IconCatalog.Resolve(row["IconStr"]);
-            Assert.Equal(IconKind.Boost, spec.Kind);
-            Assert.Equal("x" + multiple.ToString(CultureInfo.InvariantCulture), spec.Label);
+            var design = IconCatalog.Resolve(row["IconStr"]);
+            Assert.Equal(IconKind.Boost, design.Kind);
+            Assert.Equal("x" + multiple.ToString(CultureInfo.InvariantCulture), design.Label);
             heats.Add((multiple, IconCatalog.HeatOf(multiple)));
         }
 
@@ -98,10 +98,10 @@ public sealed class IconCatalogTests
     {
         var tiers = Enumerable.Range(1, 10).Select(rank =>
         {
-            var spec = IconCatalog.Resolve("ranking" + rank.ToString(CultureInfo.InvariantCulture));
-            Assert.Equal(IconKind.Medal, spec.Kind);
-            Assert.Equal(rank, spec.Number);
-            return IconCatalog.TierOf(spec.Number);
+            var design = IconCatalog.Resolve("ranking" + rank.ToString(CultureInfo.InvariantCulture));
+            Assert.Equal(IconKind.Medal, design.Kind);
+            Assert.Equal(rank, design.Number);
+            return IconCatalog.TierOf(design.Number);
         }).ToArray();
 
         MedalTier[] expected =
@@ -144,9 +144,9 @@ public sealed class IconCatalogTests
     [InlineData("", IconKind.Fallback, IconSubject.None)]
     public void Names_outside_the_table_follow_the_word_rules(string name, IconKind kind, IconSubject subject)
     {
-        var spec = IconCatalog.Resolve(name);
-        Assert.Equal(kind, spec.Kind);
-        Assert.Equal(subject, spec.Subject);
+        var design = IconCatalog.Resolve(name);
+        Assert.Equal(kind, design.Kind);
+        Assert.Equal(subject, design.Subject);
     }
 
     [Theory]
@@ -159,10 +159,10 @@ public sealed class IconCatalogTests
     [InlineData("boost_x0", IconKind.Boost, 0, "")]
     public void Numbered_names_carry_their_number(string name, IconKind kind, int number, string label)
     {
-        var spec = IconCatalog.Resolve(name);
-        Assert.Equal(kind, spec.Kind);
-        Assert.Equal(number, spec.Number);
-        Assert.Equal(label, spec.Label);
+        var design = IconCatalog.Resolve(name);
+        Assert.Equal(kind, design.Kind);
+        Assert.Equal(number, design.Number);
+        Assert.Equal(label, design.Label);
     }
 
     [Theory]
