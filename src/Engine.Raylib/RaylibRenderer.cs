@@ -36,7 +36,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Fonts = new FontLibrary(fontPath);
         Text = new TextPainter(Fonts);
         Sprites = new SpritePainter(Text);
-        Ui = new UiPass(Text, Sprites);
+        Ui = new UiPass(Text, Sprites, Fonts);
         Scene = new ScenePass();
     }
 
@@ -87,6 +87,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (list.HasCamera)
         {
             Scene?.Draw(list);
+        }
+
+        if (list.HasCamera && Scene != null)
+        {
+            // The scene rasterises while the UI is put together.
+            Rlgl.DrawRenderBatchActive();
+            RlglNative.Flush();
         }
 
         Fonts.RenderScale = scale;

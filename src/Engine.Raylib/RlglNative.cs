@@ -7,6 +7,32 @@ internal static unsafe class RlglNative
 {
     public const int Float = 0x1406;
 
+    private static delegate* unmanaged[Cdecl]<void> s_flush;
+    private static bool s_flushResolved;
+
+    /// <summary>
+    /// glFlush: hands what has been drawn so far to the driver. A software renderer then rasterises it on its worker
+    /// threads while this thread goes on with the rest of the frame, instead of all at the swap. The function comes
+    /// from the pointer raylib's GL loader filled in; where the library does not export it, this does nothing.
+    /// </summary>
+    public static void Flush()
+    {
+        if (!s_flushResolved)
+        {
+            s_flushResolved = true;
+            if (NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out var library) &&
+                NativeLibrary.TryGetExport(library, "glad_glFlush", out var slot))
+            {
+                s_flush = (delegate* unmanaged[Cdecl]<void>)*(void**)slot;
+            }
+        }
+
+        if (s_flush != null)
+        {
+            s_flush();
+        }
+    }
+
     [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl, EntryPoint = "rlLoadVertexArray")]
     public static extern uint LoadVertexArray();
 
