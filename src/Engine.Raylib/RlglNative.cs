@@ -20,10 +20,9 @@ internal static unsafe class RlglNative
         if (!s_flushResolved)
         {
             s_flushResolved = true;
-            if (NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out var library) &&
-                NativeLibrary.TryGetExport(library, "glad_glFlush", out var slot))
+            if (TryGl("glad_glFlush", out var function))
             {
-                s_flush = (delegate* unmanaged[Cdecl]<void>)*(void**)slot;
+                s_flush = (delegate* unmanaged[Cdecl]<void>)function;
             }
         }
 
@@ -31,6 +30,32 @@ internal static unsafe class RlglNative
         {
             s_flush();
         }
+    }
+
+    /// <summary>The driver's GL_RENDERER string, from raylib's GL loader; null where the library does not export it.</summary>
+    public static string? RendererName()
+    {
+        const int GlRenderer = 0x1F01;
+        if (!TryGl("glad_glGetString", out var slot))
+        {
+            return null;
+        }
+
+        var name = ((delegate* unmanaged[Cdecl]<int, byte*>)slot)(GlRenderer);
+        return name == null ? null : Marshal.PtrToStringUTF8((nint)name);
+    }
+
+    /// <summary>A GL function by the name of the pointer raylib's loader keeps it in (filled in once the window exists).</summary>
+    private static bool TryGl(string pointerName, out void* function)
+    {
+        function = null;
+        if (NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out var library) &&
+            NativeLibrary.TryGetExport(library, pointerName, out var slot))
+        {
+            function = *(void**)slot;
+        }
+
+        return function != null;
     }
 
     [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl, EntryPoint = "rlLoadVertexArray")]

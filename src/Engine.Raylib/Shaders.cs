@@ -368,3 +368,93 @@ internal sealed unsafe class SceneShader : IDisposable
         }
     }
 }
+
+/// <summary>
+/// The edge-smoothing pass of <see cref="EdgeSmoothing.PostFilter"/>: a full-screen draw of the scene's target through
+/// a filter in the manner of the fast FXAA variant. Four lookups between pixels give the brightness of the corners
+/// around each pixel, hence the direction the local edge runs; the image is then averaged along that edge, over a
+/// short and a longer span, and the longer one is used unless it reaches past the brightness of the neighbourhood
+/// (it crossed into something else). Stair steps turn into ramps; flat areas come out as they went in. Nine lookups
+/// a pixel, no loops: cheap enough for a software renderer.
+/// </summary>
+internal sealed class EdgeFilter : IDisposable
+{
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;          // one pixel of the target, in texture coordinates
+        out vec4 finalColor;
+
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        const float reduceMin = 1.0 / 128.0;
+        const float reduceMul = 1.0 / 8.0;
+        const float spanMax = 8.0;
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 centre = texture(texture0, uv).rgb;
+
+            // Each lookup half a pixel off on both axes averages the four pixels around that corner.
+            float nw = dot(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb, toLuma);
+            float ne = dot(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb, toLuma);
+            float sw = dot(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb, toLuma);
+            float se = dot(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb, toLuma);
+            float m = dot(centre, toLuma);
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+
+            // Along the edge: across the brightness change, turned a quarter.
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.25 * reduceMul, reduceMin);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-spanMax), vec2(spanMax)) * texel;
+
+            vec3 near = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 far = near * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float farLuma = dot(far, toLuma);
+            finalColor = vec4((farLuma < lo || farLuma > hi) ? near : far, 1.0);
+        }
+        """;
+
+    private readonly int _texel;
+    private Vector2 _texelSet = new(float.NaN);
+
+    private EdgeFilter(Shader shader)
+    {
+        Shader = shader;
+        IsOwn = shader.Id != Rlgl.GetShaderIdDefault();
+        _texel = IsOwn ? RL.GetShaderLocation(shader, "texel") : -1;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>False when compiling failed and raylib fell back to its default program.</summary>
+    public bool IsOwn { get; }
+
+    /// <summary>Compiles the filter with raylib's default vertex program.</summary>
+    public static EdgeFilter Load() => new(RL.LoadShaderFromMemory(null, Fragment));
+
+    /// <summary>Starts drawing through the filter; <paramref name="source"/> is the texture about to be drawn, for its pixel size.</summary>
+    public void Begin(Texture2D source)
+    {
+        var texel = new Vector2(1f / Math.Max(1, source.Width), 1f / Math.Max(1, source.Height));
+        RL.BeginShaderMode(Shader);
+        if (_texel >= 0 && texel != _texelSet)
+        {
+            _texelSet = texel;
+            RL.SetShaderValue(Shader, _texel, texel, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    public void End() => RL.EndShaderMode();
+
+    public void Dispose()
+    {
+        if (IsOwn)
+        {
+            RL.UnloadShader(Shader);
+        }
+    }
+}

@@ -118,7 +118,12 @@ public static class GalleryRunner
             "timing: window {0}x{1}, vsync off, frame rate uncapped, {2}",
             Screen.width,
             Screen.height,
-            host.Renderer.Supersampling ? "smooth edges by drawing at 2x (no working multisampling)" : "4x multisampling or none"));
+            host.Renderer.Smoothing switch
+            {
+                EdgeSmoothing.PostFilter => "smooth edges by a filter on the 3D scene (no working multisampling)",
+                EdgeSmoothing.Supersample => "smooth edges by drawing at 2x (no working multisampling)",
+                _ => "4x multisampling or none",
+            }));
         foreach (var line in session.Report(name).Split('\n'))
         {
             Log.Info(line.TrimEnd('\r'));
