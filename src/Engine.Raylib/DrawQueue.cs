@@ -20,7 +20,7 @@ internal sealed class DrawQueue
         public readonly float Depth = depth;
         public readonly int Index = index;
 
-        /// <summary>0 full, 1 low (small on screen).</summary>
+        /// <summary>0 full, 1 low (small on screen), 2 least (a few pixels across); see <see cref="ScenePassMath.Detail"/>.</summary>
         public readonly byte Detail = detail;
 
         public int CompareTo(Key other)
@@ -43,12 +43,16 @@ internal sealed class DrawQueue
     /// <summary>Indices into the items, farthest first.</summary>
     public ReadOnlySpan<Key> Transparent => _transparent.AsSpan(0, TransparentCount);
 
-    /// <summary>Sorts <paramref name="items"/> as seen by <paramref name="camera"/> on a screen of <paramref name="aspect"/>.</summary>
-    public void Build(ReadOnlySpan<MeshDrawItem> items, in CameraState camera, float aspect)
+    /// <summary>
+    /// Sorts <paramref name="items"/> as seen by <paramref name="camera"/> on a screen of <paramref name="aspect"/>,
+    /// <paramref name="viewportHeight"/> pixels tall (which sets the detail round meshes need).
+    /// </summary>
+    public void Build(ReadOnlySpan<MeshDrawItem> items, in CameraState camera, float aspect, float viewportHeight)
     {
         camera.GetBasis(out _, out _, out var forward);
         var eye = camera.Position;
         var tanHalfFov = MathF.Tan(camera.EffectiveFieldOfView * MathF.PI / 360f);
+        var pixelsPerUnit = ScenePassMath.PixelsPerUnitAtUnitDepth(tanHalfFov, viewportHeight);
         ScenePassMath.FrustumPlanes(camera.GetViewMatrix() * camera.GetProjectionMatrix(aspect), _planes);
         OpaqueCount = 0;
         TransparentCount = 0;
@@ -71,7 +75,7 @@ internal sealed class DrawQueue
             }
 
             var depth = Vector3.Dot(centre - eye, forward);
-            var detail = ScenePassMath.Detail(item.Mesh, radius, depth, tanHalfFov);
+            var detail = ScenePassMath.Detail(item.Mesh, radius, depth, pixelsPerUnit);
             if (item.Transparent)
             {
                 Add(ref _transparent, TransparentCount++, new Key(-depth, i, detail));

@@ -38,6 +38,10 @@ public sealed class FontLibrary : IDisposable
 
     private readonly string? _preferredPath;
     private Font[] _fonts = [];
+
+    // Per bake: where a block of opaque white lies in its atlas (raylib leaves one in the bottom-right corner), or
+    // nothing when it has none.
+    private Rectangle?[] _white = [];
     private bool _builtIn;
     private float _pixelPerEm = 1f;
 
@@ -75,6 +79,7 @@ public sealed class FontLibrary : IDisposable
         Log.Warning("No TrueType font found (tried fontconfig and the usual font folders); texts use raylib's built-in font.");
         _builtIn = true;
         _fonts = [RL.GetFontDefault()];
+        _white = [null];
         _pixelPerEm = 1f;
         Metrics = new TextMetrics(1.2f, 0.8f);
     }
@@ -92,21 +97,37 @@ public sealed class FontLibrary : IDisposable
         return RL.MeasureTextEx(Pick(px), text, px, spacing).X + spacing;
     }
 
-    /// <summary>Draws UTF-8 text (zero-terminated) with its glyph box's top-left at <paramref name="position"/>.</summary>
+    /// <summary>
+    /// Draws UTF-8 text (zero-terminated) with its glyph box's top-left at <paramref name="position"/>. With
+    /// <see cref="ShareWithShapes"/> on, raylib's shapes are then drawn from the same atlas (its white block), so
+    /// text and the panels around it go to the graphics driver as one draw instead of one per texture change.
+    /// </summary>
     public unsafe void Draw(byte[] utf8, Vector2 position, float size, RlColor color)
     {
         var px = PixelSize(size);
+        var bake = PickIndex(px);
+        var font = _fonts[bake];
         fixed (byte* p = utf8)
         {
-            RL.DrawTextEx(Pick(px), (sbyte*)p, position, px, Spacing(px), color);
+            RL.DrawTextEx(font, (sbyte*)p, position, px, Spacing(px), color);
+        }
+
+        if (ShareWithShapes && _white[bake] is { } white)
+        {
+            RL.SetShapesTexture(font.Texture, white);
         }
     }
+
+    /// <summary>Whether shapes drawn after a text take their white from its atlas (see <see cref="Draw"/>); the UI pass sets it for its run.</summary>
+    public bool ShareWithShapes { get; set; }
 
     private float PixelSize(float size) => size * _pixelPerEm;
 
     private float Spacing(float px) => _builtIn ? px / 10f : 0f;
 
-    private Font Pick(float px)
+    private Font Pick(float px) => _fonts[PickIndex(px)];
+
+    private int PickIndex(float px)
     {
         if (!IsLoaded)
         {
@@ -118,11 +139,11 @@ public sealed class FontLibrary : IDisposable
         {
             if (_fonts[i].BaseSize >= needed)
             {
-                return _fonts[i];
+                return i;
             }
         }
 
-        return _fonts[^1];
+        return _fonts.Length - 1;
     }
 
     private IEnumerable<string> Candidates()
@@ -203,6 +224,7 @@ public sealed class FontLibrary : IDisposable
 
         var codepoints = Codepoints();
         var fonts = new List<Font>();
+        var whites = new List<Rectangle?>();
         foreach (var size in BakeSizes)
         {
             var font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
@@ -216,16 +238,50 @@ public sealed class FontLibrary : IDisposable
                 return false;
             }
 
+            whites.Add(WhiteBlock(font.Texture));
             RL.GenTextureMipmaps(ref font.Texture);
             RL.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             fonts.Add(font);
         }
 
         _fonts = [.. fonts];
+        _white = [.. whites];
         FontPath = path;
         Metrics = metrics;
         _pixelPerEm = pixelPerEm;
         return true;
+    }
+
+    /// <summary>The centre texel of the 3 × 3 white block raylib bakes into the atlas' bottom-right corner, when it is there.</summary>
+    private static unsafe Rectangle? WhiteBlock(Texture2D texture)
+    {
+        if (texture.Width < 3 || texture.Height < 3)
+        {
+            return null;
+        }
+
+        var image = RL.LoadImageFromTexture(texture);
+        try
+        {
+            for (var y = texture.Height - 3; y < texture.Height; y++)
+            {
+                for (var x = texture.Width - 3; x < texture.Width; x++)
+                {
+                    var c = RL.GetImageColor(image, x, y);
+                    if (c.R < 255 || c.G < 255 || c.B < 255 || c.A < 255)
+                    {
+                        return null;
+                    }
+                }
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+
+        // Sampled anywhere over the centre texel, filtering only mixes in white neighbours.
+        return new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1);
     }
 
     private static int[] Codepoints()
@@ -326,6 +382,7 @@ public sealed class FontLibrary : IDisposable
         }
 
         _fonts = [];
+        _white = [];
         IsLoaded = false;
     }
 }

@@ -6,7 +6,8 @@ namespace Bullseye.Engine.Raylib;
 /// <summary>
 /// What one instance of a mesh carries to the lighting shader, laid out as the vertex attributes read it: the model
 /// matrix (System.Numerics keeps a row-vector matrix row by row, which is exactly the column-by-column layout of the
-/// same transform for column vectors), the three columns of the normal matrix, the colour and the emission (sRGB).
+/// same transform for column vectors), the three columns of the normal matrix, the colour (linear, with its alpha)
+/// and the emission (linear, already scaled by its alpha; w unused).
 /// </summary>
 [StructLayout(LayoutKind.Sequential)]
 internal struct InstanceData
@@ -26,8 +27,8 @@ internal struct InstanceData
         var data = new InstanceData
         {
             Model = world,
-            Color = new Vector4(color.r, color.g, color.b, opaque ? 1f : color.a),
-            Emission = new Vector4(emission.r, emission.g, emission.b, emission.a),
+            Color = new Vector4(ScenePassMath.ToLinear(color), opaque ? 1f : color.a),
+            Emission = new Vector4(ScenePassMath.ToLinear(emission) * Math.Clamp(float.IsNaN(emission.a) ? 0f : emission.a, 0f, 1f), 0f),
         };
 
         // Normals go through the inverse transpose (for column vectors), which keeps them square to stretched

@@ -10,23 +10,41 @@ namespace Bullseye.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    // Two slots per kind: full detail, then low detail (round shapes only; the others leave it empty).
-    private readonly Mesh[] _meshes = new Mesh[((int)MeshKind.Quad + 1) * 2];
-    private readonly uint[] _instanced = new uint[((int)MeshKind.Quad + 1) * 2];
+    /// <summary>Versions of each round mesh: full detail, low (small on screen) and least (a few pixels across).</summary>
+    public const int Details = 3;
+
+    // Three slots per kind, by detail; flat-sided kinds fill only the first.
+    private readonly Mesh[] _meshes = new Mesh[((int)MeshKind.Quad + 1) * Details];
+    private readonly uint[] _instanced = new uint[((int)MeshKind.Quad + 1) * Details];
 
     public bool IsLoaded { get; private set; }
 
     public ref readonly Mesh this[MeshKind kind] => ref _meshes[Slot(kind, 0)];
 
     /// <summary>
-    /// A vertex array for instanced drawing of <paramref name="kind"/> at <paramref name="detail"/> (0 full, 1 low): the
-    /// mesh's own buffers at the lighting shader's locations, and the per-instance locations switched on with a divisor
-    /// of one; their pointers are set per draw. 0 when it could not be made.
+    /// A vertex array for instanced drawing of <paramref name="kind"/> at <paramref name="detail"/> (see
+    /// <see cref="Details"/>): the mesh's own buffers at the lighting shader's locations, and the per-instance
+    /// locations switched on with a divisor of one; their pointers are set per draw. 0 when it could not be made.
     /// </summary>
     public uint InstancedArray(MeshKind kind, int detail) => _instanced[Slot(kind, detail)];
 
-    private int Slot(MeshKind kind, int detail) =>
-        detail > 0 && _meshes[((int)kind * 2) + 1].VaoId != 0 ? ((int)kind * 2) + 1 : (int)kind * 2;
+    /// <summary>Triangles of the mesh drawn for <paramref name="kind"/> at <paramref name="detail"/>.</summary>
+    public int Triangles(MeshKind kind, int detail) => _meshes[Slot(kind, detail)].TriangleCount;
+
+    /// <summary>The slot of the asked detail, or of the nearest finer one the kind has.</summary>
+    private int Slot(MeshKind kind, int detail)
+    {
+        var first = (int)kind * Details;
+        for (var d = Math.Clamp(detail, 0, Details - 1); d > 0; d--)
+        {
+            if (_meshes[first + d].VaoId != 0)
+            {
+                return first + d;
+            }
+        }
+
+        return first;
+    }
 
     public void Load()
     {
@@ -36,15 +54,22 @@ internal sealed unsafe class MeshCache : IDisposable
         }
 
         IsLoaded = true;
+
+        // Round shapes have as many sides as their size on screen needs (see ScenePassMath.Detail); straight sides
+        // are one band of quads whatever the detail.
         Set(MeshKind.Cube, 0, Indexed(RL.GenMeshCube(1f, 1f, 1f)));
-        Set(MeshKind.Sphere, 0, Indexed(RL.GenMeshSphere(0.5f, 16, 24)));
-        Set(MeshKind.Sphere, 1, Indexed(RL.GenMeshSphere(0.5f, 8, 12)));
-        Set(MeshKind.Cylinder, 0, Indexed(RL.GenMeshCylinder(0.5f, 1f, 24)));
-        Set(MeshKind.Cylinder, 1, Indexed(RL.GenMeshCylinder(0.5f, 1f, 12)));
-        Set(MeshKind.Cone, 0, Indexed(RL.GenMeshCone(0.5f, 1f, 24)));
-        Set(MeshKind.Cone, 1, Indexed(RL.GenMeshCone(0.5f, 1f, 12)));
-        Set(MeshKind.Capsule, 0, Upload(MeshBuilder.Capsule()));
-        Set(MeshKind.Capsule, 1, Upload(MeshBuilder.Capsule(rings: 4, slices: 12)));
+        Set(MeshKind.Sphere, 0, Upload(MeshBuilder.Sphere(rings: 12, slices: 24)));
+        Set(MeshKind.Sphere, 1, Upload(MeshBuilder.Sphere(rings: 6, slices: 12)));
+        Set(MeshKind.Sphere, 2, Upload(MeshBuilder.Sphere(rings: 4, slices: 8)));
+        Set(MeshKind.Cylinder, 0, Upload(MeshBuilder.Cylinder(slices: 24)));
+        Set(MeshKind.Cylinder, 1, Upload(MeshBuilder.Cylinder(slices: 12)));
+        Set(MeshKind.Cylinder, 2, Upload(MeshBuilder.Cylinder(slices: 8)));
+        Set(MeshKind.Cone, 0, Upload(MeshBuilder.Cone(slices: 24)));
+        Set(MeshKind.Cone, 1, Upload(MeshBuilder.Cone(slices: 12)));
+        Set(MeshKind.Cone, 2, Upload(MeshBuilder.Cone(slices: 8)));
+        Set(MeshKind.Capsule, 0, Upload(MeshBuilder.Capsule(rings: 6, slices: 24)));
+        Set(MeshKind.Capsule, 1, Upload(MeshBuilder.Capsule(rings: 3, slices: 12)));
+        Set(MeshKind.Capsule, 2, Upload(MeshBuilder.Capsule(rings: 2, slices: 8)));
         Set(MeshKind.Plane, 0, Indexed(RL.GenMeshPlane(1f, 1f, 1, 1)));
         Set(MeshKind.Quad, 0, Upload(MeshBuilder.Quad()));
         for (var i = 0; i < _meshes.Length; i++)
@@ -53,7 +78,7 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
-    private void Set(MeshKind kind, int detail, Mesh mesh) => _meshes[((int)kind * 2) + detail] = mesh;
+    private void Set(MeshKind kind, int detail, Mesh mesh) => _meshes[((int)kind * Details) + detail] = mesh;
 
     private static uint InstancedArray(in Mesh mesh)
     {

@@ -65,12 +65,30 @@ public sealed class RaylibHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        var msaa = _options.AntiAliasing;
-        RL.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
-        RL.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!RL.IsWindowReady() && msaa)
+        var multisampled = false;
+        string? renderer = null;
+        if (_options.AntiAliasing)
         {
-            Log.Warning("The window could not be opened with 4x multisampling; trying without.");
+            // A software renderer pays for a multisampled window in full and smooths nothing with it, and raylib
+            // cannot take the request back once made: the window first opens hidden without it, to see what draws.
+            RL.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+            RL.InitWindow(_options.Width, _options.Height, _options.Title);
+            renderer = RL.IsWindowReady() ? RlglNative.RendererName() : null;
+            if (RL.IsWindowReady() && !IsSoftwareRenderer(renderer))
+            {
+                RL.CloseWindow();
+                RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
+                RL.InitWindow(_options.Width, _options.Height, _options.Title);
+                multisampled = true;
+            }
+
+            if (RL.IsWindowReady())
+            {
+                RL.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
+        }
+        else
+        {
             RL.SetConfigFlags(flags);
             RL.InitWindow(_options.Width, _options.Height, _options.Title);
         }
@@ -83,12 +101,15 @@ public sealed class RaylibHost : IDisposable
 
         _open = true;
         _workingDirectory = Directory.GetCurrentDirectory();
-        if (_options.AntiAliasing && !MultisamplingWorks())
+        if (_options.AntiAliasing && !multisampled)
         {
-            Renderer.Supersampling = true;
-            Log.Info(msaa
-                ? "Multisampling has no effect with this graphics driver; drawing at 2x for smooth edges."
-                : "No multisampled window; drawing at 2x for smooth edges.");
+            Renderer.Smoothing = EdgeSmoothing.PostFilter;
+            Log.Info($"No multisampling with the software renderer ({renderer}); smoothing the 3D scene's edges with a filter.");
+        }
+        else if (_options.AntiAliasing && !MultisamplingWorks())
+        {
+            Renderer.Smoothing = EdgeSmoothing.PostFilter;
+            Log.Info("Multisampling has no effect with this graphics driver; smoothing the 3D scene's edges with a filter.");
         }
 
         // Escape belongs to the game (it closes the top window), not to raylib's quit shortcut.
@@ -176,6 +197,13 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Runs the loop with <see cref="World.Tick"/> as the frame.</summary>
     public int Run() => Run(World.Tick);
+
+    /// <summary>Software OpenGL renderers by the name they give (Mesa's llvmpipe and softpipe, SwiftShader, Windows' and Apple's fallbacks).</summary>
+    internal static bool IsSoftwareRenderer(string? name) =>
+        name != null && SoftwareRenderers.Any(n => name.Contains(n, StringComparison.OrdinalIgnoreCase));
+
+    private static readonly string[] SoftwareRenderers =
+        ["llvmpipe", "softpipe", "swrast", "SwiftShader", "Software Rasterizer", "GDI Generic", "Microsoft Basic Render", "Apple Software Renderer"];
 
     /// <summary>
     /// Draws a disc and reads it back: with working multisampling its rim has partly covered pixels. Some drivers

@@ -18,7 +18,10 @@ public sealed record RaylibHostOptions
     /// <summary>The 1-based frame that <see cref="ScreenshotPath"/> captures.</summary>
     public int ScreenshotFrame { get; init; } = 1;
 
-    /// <summary>Smooth edges: 4x multisampling, or drawing at 2x where the driver's multisampling does nothing.</summary>
+    /// <summary>
+    /// Smooth edges: 4x multisampling, or an edge-smoothing filter on the 3D scene where the driver's multisampling
+    /// does nothing or the renderer is a software one (see <see cref="EdgeSmoothing"/>).
+    /// </summary>
     public bool AntiAliasing { get; init; } = true;
 
     public bool VSync { get; init; } = true;

@@ -13,11 +13,28 @@ public interface IRaylibPass : IDisposable
     void Draw(RenderList list);
 }
 
+/// <summary>How the renderer smooths edges where the window's multisampling does not.</summary>
+public enum EdgeSmoothing
+{
+    /// <summary>Drawn as it is (the window's own multisampling, where it works, still applies).</summary>
+    None,
+
+    /// <summary>
+    /// The 3D scene is drawn into an offscreen target and filtered onto the screen by an edge-smoothing pass (FXAA
+    /// style: steps along high-contrast edges are found and blended across); the UI is then drawn directly, with its
+    /// text untouched. Costs one full-screen pass: the choice for software renderers.
+    /// </summary>
+    PostFilter,
+
+    /// <summary>The whole frame is drawn at twice the size and filtered down: the best edges, at four times the pixels.</summary>
+    Supersample,
+}
+
 /// <summary>
 /// The desktop render backend: clears to the frame's background, draws the 3D scene pass (when one is set and the
 /// frame has a camera) and then the UI on top. The host opens and closes the frame around <see cref="Render"/>.
-/// With <see cref="Supersampling"/> on, the frame is drawn at twice the size into an offscreen target and filtered
-/// down, for smooth edges where the driver's multisampling has no effect (software OpenGL, some virtual machines).
+/// <see cref="Smoothing"/> smooths edges where the driver's multisampling has no effect (software OpenGL, some
+/// virtual machines): see <see cref="EdgeSmoothing"/>.
 /// </summary>
 public sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -30,13 +47,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private EdgeFilter? _filter;
 
     public RaylibRenderer(string? fontPath = null)
     {
         Fonts = new FontLibrary(fontPath);
         Text = new TextPainter(Fonts);
         Sprites = new SpritePainter(Text);
-        Ui = new UiPass(Text, Sprites);
+        Ui = new UiPass(Text, Sprites, Fonts);
         Scene = new ScenePass();
     }
 
@@ -51,8 +69,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>The 3D pass, drawn under the UI (a <see cref="ScenePass"/> unless replaced before the window opens).</summary>
     public IRaylibPass? Scene { get; set; }
 
-    /// <summary>Draws at 2× and filters down (set by the host when multisampling turns out not to work).</summary>
-    public bool Supersampling { get; set; }
+    /// <summary>How edges are smoothed (set by the host when multisampling turns out not to work).</summary>
+    public EdgeSmoothing Smoothing { get; set; }
 
     public bool IsLoaded { get; private set; }
 
@@ -77,33 +95,101 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var background = (list.HasCamera && list.Camera.Background.a > 0 ? list.Camera.Background : list.Background).WithAlpha(1f).ToRl();
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
-        var scale = Supersampling && EnsureTarget(width * 2, height * 2) ? 2 : 1;
-        if (scale > 1)
+        var scene = list.HasCamera && Scene != null;
+        if (Smoothing == EdgeSmoothing.PostFilter && scene && EnsureFilter() && EnsureTarget(width, height))
         {
-            RL.BeginTextureMode(_target);
+            RenderFiltered(list, background, width, height);
         }
-
-        RL.ClearBackground(background);
-        if (list.HasCamera)
+        else if (Smoothing == EdgeSmoothing.Supersample && EnsureTarget(width * 2, height * 2))
         {
-            Scene?.Draw(list);
+            RenderSupersampled(list, background, width, height);
         }
-
-        Fonts.RenderScale = scale;
-        Ui.Draw(list, scale);
-        if (scale > 1)
+        else
         {
-            RL.EndTextureMode();
-
-            // Copy the colour as it is: the target's alpha channel went through blending and means nothing here.
-            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-            RL.BeginBlendMode(BlendMode.Custom);
-            var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-            RL.DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
-            RL.EndBlendMode();
+            RL.ClearBackground(background);
+            DrawScene(list);
+            Fonts.RenderScale = 1f;
+            Ui.Draw(list, 1f);
         }
 
         Frames++;
+    }
+
+    /// <summary>The scene into the target, through the edge filter onto the screen, then the UI on top.</summary>
+    private void RenderFiltered(RenderList list, Raylib_cs.Color background, int width, int height)
+    {
+        RL.BeginTextureMode(_target);
+        RL.ClearBackground(background);
+        Scene!.Draw(list);
+        RL.EndTextureMode();
+
+        BeginCopy();
+        _filter!.Begin(_target.Texture);
+        DrawTarget(width, height);
+        _filter.End();
+        EndCopy();
+
+        // The filtered scene rasterises while the UI is put together.
+        Rlgl.DrawRenderBatchActive();
+        RlglNative.Flush();
+        Fonts.RenderScale = 1f;
+        Ui.Draw(list, 1f);
+    }
+
+    private void RenderSupersampled(RenderList list, Raylib_cs.Color background, int width, int height)
+    {
+        RL.BeginTextureMode(_target);
+        RL.ClearBackground(background);
+        DrawScene(list);
+        Fonts.RenderScale = 2f;
+        Ui.Draw(list, 2f);
+        RL.EndTextureMode();
+        BeginCopy();
+        DrawTarget(width, height);
+        EndCopy();
+    }
+
+    private void DrawScene(RenderList list)
+    {
+        if (!list.HasCamera || Scene == null)
+        {
+            return;
+        }
+
+        Scene.Draw(list);
+
+        // The scene rasterises while the UI is put together.
+        Rlgl.DrawRenderBatchActive();
+        RlglNative.Flush();
+    }
+
+    /// <summary>The target over the whole screen (render targets are stored upside down).</summary>
+    private void DrawTarget(int width, int height)
+    {
+        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        RL.DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    /// <summary>Draws that follow copy the colour as it is: the target's alpha channel went through blending and means nothing here.</summary>
+    private static void BeginCopy()
+    {
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.Custom);
+    }
+
+    private static void EndCopy() => RL.EndBlendMode();
+
+    private bool EnsureFilter()
+    {
+        _filter ??= EdgeFilter.Load();
+        if (_filter.IsOwn)
+        {
+            return true;
+        }
+
+        Log.Warning("The edge-smoothing filter could not be compiled; drawing without smoothing.");
+        Smoothing = EdgeSmoothing.None;
+        return false;
     }
 
     private bool EnsureTarget(int width, int height)
@@ -123,7 +209,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (!RL.IsRenderTextureValid(_target))
         {
             Log.Warning("The offscreen target for smooth edges could not be made; drawing without it.");
-            Supersampling = false;
+            Smoothing = EdgeSmoothing.None;
             return false;
         }
 
@@ -144,6 +230,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void Dispose()
     {
         ReleaseTarget();
+        _filter?.Dispose();
+        _filter = null;
         Scene?.Dispose();
         Ui.Dispose();
         Fonts.Dispose();

@@ -7,6 +7,57 @@ internal static unsafe class RlglNative
 {
     public const int Float = 0x1406;
 
+    private static delegate* unmanaged[Cdecl]<void> s_flush;
+    private static bool s_flushResolved;
+
+    /// <summary>
+    /// glFlush: hands what has been drawn so far to the driver. A software renderer then rasterises it on its worker
+    /// threads while this thread goes on with the rest of the frame, instead of all at the swap. The function comes
+    /// from the pointer raylib's GL loader filled in; where the library does not export it, this does nothing.
+    /// </summary>
+    public static void Flush()
+    {
+        if (!s_flushResolved)
+        {
+            s_flushResolved = true;
+            if (TryGl("glad_glFlush", out var function))
+            {
+                s_flush = (delegate* unmanaged[Cdecl]<void>)function;
+            }
+        }
+
+        if (s_flush != null)
+        {
+            s_flush();
+        }
+    }
+
+    /// <summary>The driver's GL_RENDERER string, from raylib's GL loader; null where the library does not export it.</summary>
+    public static string? RendererName()
+    {
+        const int GlRenderer = 0x1F01;
+        if (!TryGl("glad_glGetString", out var slot))
+        {
+            return null;
+        }
+
+        var name = ((delegate* unmanaged[Cdecl]<int, byte*>)slot)(GlRenderer);
+        return name == null ? null : Marshal.PtrToStringUTF8((nint)name);
+    }
+
+    /// <summary>A GL function by the name of the pointer raylib's loader keeps it in (filled in once the window exists).</summary>
+    private static bool TryGl(string pointerName, out void* function)
+    {
+        function = null;
+        if (NativeLibrary.TryLoad(Raylib_cs.Raylib.NativeLibName, typeof(Raylib_cs.Raylib).Assembly, null, out var library) &&
+            NativeLibrary.TryGetExport(library, pointerName, out var slot))
+        {
+            function = *(void**)slot;
+        }
+
+        return function != null;
+    }
+
     [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl, EntryPoint = "rlLoadVertexArray")]
     public static extern uint LoadVertexArray();
 

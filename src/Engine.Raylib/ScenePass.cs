@@ -36,7 +36,9 @@ public sealed unsafe class ScenePass : IRaylibPass
     private int _ring;
     private bool _instancing;
     private readonly Vector3[] _corners = new Vector3[4];
-    private SceneShader? _lit;
+    // The lighting program in its four builds: [textured * 2 + fog].
+    private readonly SceneShader?[] _litPrograms = new SceneShader?[4];
+    private bool _fog;
     private SceneShader? _unlit;
     private Raylib_cs.Material _material;
     private Texture2D _white;
@@ -56,6 +58,9 @@ public sealed unsafe class ScenePass : IRaylibPass
     /// <summary>Meshes the last frame left out as outside the view.</summary>
     public int LastCulled { get; private set; }
 
+    /// <summary>Triangles of the meshes the last frame drew instanced (shadows, particles and trails not counted).</summary>
+    public long LastTriangles { get; private set; }
+
     public void Load()
     {
         if (IsLoaded)
@@ -66,11 +71,15 @@ public sealed unsafe class ScenePass : IRaylibPass
         IsLoaded = true;
         _meshes.Load();
         Textures.Load();
-        _lit = SceneShader.Lit();
+        for (var i = 0; i < _litPrograms.Length; i++)
+        {
+            _litPrograms[i] = SceneShader.Lit(textured: i >= 2, fog: (i & 1) != 0);
+        }
+
         _unlit = SceneShader.Unlit();
         _material = RL.LoadMaterialDefault();
         _white = TextureCache.White;
-        _instancing = _lit.IsOwn;
+        _instancing = Array.TrueForAll(_litPrograms, p => p!.IsOwn);
         for (var kind = MeshKind.Cube; kind <= MeshKind.Quad; kind++)
         {
             if (_meshes.InstancedArray(kind, 0) == 0)
@@ -103,7 +112,7 @@ public sealed unsafe class ScenePass : IRaylibPass
         var frame = FrameUniforms.From(list.Lighting, background, eye);
 
         var items = Gather(list);
-        _queue.Build(items, camera, aspect);
+        _queue.Build(items, camera, aspect, height);
         LastDrawn = _queue.OpaqueCount + _queue.TransparentCount;
         LastCulled = _queue.Culled;
         var instanceBuffer = 0u;
@@ -111,12 +120,22 @@ public sealed unsafe class ScenePass : IRaylibPass
         {
             _plan.Build(items, _queue.Opaque, _queue.Transparent, Textures);
             instanceBuffer = UploadInstances();
+            LastTriangles = CountTriangles(_plan.OpaqueRuns) + CountTriangles(_plan.TransparentRuns);
         }
 
         Begin(camera, aspect);
-        _lit!.SetFrame(frame);
+        _fog = frame.HasFog;
+        var viewProjection = ScenePassMath.ToRaylib(camera.GetViewMatrix() * camera.GetProjectionMatrix(aspect));
+        if (instanceBuffer != 0)
+        {
+            foreach (var program in _litPrograms)
+            {
+                program!.SetFrame(frame);
+                program.SetViewProjection(viewProjection);
+            }
+        }
+
         _unlit!.SetFrame(frame);
-        _lit.SetViewProjection(ScenePassMath.ToRaylib(camera.GetViewMatrix() * camera.GetProjectionMatrix(aspect)));
 
         if (instanceBuffer != 0)
         {
@@ -186,6 +205,17 @@ public sealed unsafe class ScenePass : IRaylibPass
         return _instanceBuffers[_ring];
     }
 
+    private long CountTriangles(ReadOnlySpan<InstancePlan.Run> runs)
+    {
+        var triangles = 0L;
+        foreach (ref readonly var run in runs)
+        {
+            triangles += (long)_meshes.Triangles(run.Mesh, run.Detail) * run.Count;
+        }
+
+        return triangles;
+    }
+
     /// <summary>One instanced draw per run, with the lighting shader.</summary>
     private void DrawRuns(ReadOnlySpan<InstancePlan.Run> runs, uint buffer)
     {
@@ -195,10 +225,19 @@ public sealed unsafe class ScenePass : IRaylibPass
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(_lit!.Shader.Id);
         Rlgl.ActiveTextureSlot(0);
+        var current = uint.MaxValue;
         foreach (ref readonly var run in runs)
         {
+            // Untextured meshes (most) skip the texture lookup.
+            var textured = run.Texture != _white.Id;
+            var program = _litPrograms[(textured ? 2 : 0) + (_fog ? 1 : 0)]!.Shader.Id;
+            if (program != current)
+            {
+                current = program;
+                Rlgl.EnableShader(program);
+            }
+
             if (!Rlgl.EnableVertexArray(_meshes.InstancedArray(run.Mesh, run.Detail)))
             {
                 continue;
@@ -218,7 +257,11 @@ public sealed unsafe class ScenePass : IRaylibPass
 
             Rlgl.SetVertexAttribute(ShaderSource.InstanceColorLocation, 4, RlglNative.Float, false, InstanceData.Size, offset + 100);
             Rlgl.SetVertexAttribute(ShaderSource.InstanceEmissionLocation, 4, RlglNative.Float, false, InstanceData.Size, offset + 116);
-            Rlgl.EnableTexture(run.Texture);
+            if (textured)
+            {
+                Rlgl.EnableTexture(run.Texture);
+            }
+
             _meshes.DrawInstanced(run.Mesh, run.Detail, run.Count);
         }
 
@@ -582,9 +625,13 @@ public sealed unsafe class ScenePass : IRaylibPass
             _material = default;
         }
 
-        _lit?.Dispose();
+        for (var i = 0; i < _litPrograms.Length; i++)
+        {
+            _litPrograms[i]?.Dispose();
+            _litPrograms[i] = null;
+        }
+
         _unlit?.Dispose();
-        _lit = null;
         _unlit = null;
         Textures.Dispose();
         _meshes.Dispose();

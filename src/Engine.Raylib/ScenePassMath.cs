@@ -45,21 +45,35 @@ internal static class ScenePassMath
             (MathF.Abs(world.M13) * e.X) + (MathF.Abs(world.M23) * e.Y) + (MathF.Abs(world.M33) * e.Z));
     }
 
-    /// <summary>Below this share of the screen's half height (radius over the view's half height at its depth), round meshes are drawn at low detail.</summary>
-    public const float LowDetailBelow = 0.035f;
+    /// <summary>
+    /// Round meshes whose bounding radius covers fewer pixels than this are drawn with 12 sides instead of 24. A
+    /// polygon of n sides misses its circle by r·(1 − cos(π/n)): for a sphere (whose box-based radius is √3 times its
+    /// own) at this size that is about a third of a pixel, which the smoothed edges hide.
+    /// </summary>
+    public const float LowDetailBelowPixels = 17f;
+
+    /// <summary>Below this bounding radius in pixels round meshes are drawn with 8 sides (the same third of a pixel).</summary>
+    public const float LeastDetailBelowPixels = 8f;
+
+    /// <summary>Pixels that one world unit at depth 1 covers on a viewport <paramref name="viewportHeight"/> pixels tall.</summary>
+    public static float PixelsPerUnitAtUnitDepth(float tanHalfFov, float viewportHeight) =>
+        tanHalfFov > 0f && viewportHeight > 0f && float.IsFinite(tanHalfFov) ? viewportHeight * 0.5f / tanHalfFov : 0f;
 
     /// <summary>
-    /// 1 (low detail) for a sphere, cylinder, cone or capsule whose bounds of <paramref name="radius"/> at
-    /// <paramref name="depth"/> cover little of the screen, else 0. Flat-sided meshes have one detail only.
+    /// The detail to draw a mesh at whose bounds of <paramref name="radius"/> lie at <paramref name="depth"/>, with
+    /// <paramref name="pixelsPerUnit"/> from <see cref="PixelsPerUnitAtUnitDepth"/>: 0 (full), 1 (low) below
+    /// <see cref="LowDetailBelowPixels"/>, 2 (least) below <see cref="LeastDetailBelowPixels"/>. Only spheres,
+    /// cylinders, cones and capsules have versions; flat-sided meshes are always 0.
     /// </summary>
-    public static byte Detail(MeshKind kind, float radius, float depth, float tanHalfFov)
+    public static byte Detail(MeshKind kind, float radius, float depth, float pixelsPerUnit)
     {
-        if (kind is not (MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Cone or MeshKind.Capsule) || !(depth > 0f))
+        if (kind is not (MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Cone or MeshKind.Capsule) || !(depth > 0f) || !(pixelsPerUnit > 0f))
         {
             return 0;
         }
 
-        return radius < LowDetailBelow * depth * tanHalfFov ? (byte)1 : (byte)0;
+        var pixels = radius * pixelsPerUnit / depth;
+        return pixels < LeastDetailBelowPixels ? (byte)2 : pixels < LowDetailBelowPixels ? (byte)1 : (byte)0;
     }
 
     /// <summary>Radius of a sphere around the mesh, centred on the world matrix's translation.</summary>
@@ -239,7 +253,42 @@ internal static class ScenePassMath
         return Matrix4x4.CreateScale(MathF.Max(0f, p.Size)) * rotation * Matrix4x4.CreateTranslation(p.Position);
     }
 
-    /// <summary>sRGB to linear, the curve the lighting shader uses (a plain 2.2 power).</summary>
-    public static Vector3 ToLinear(Color c) =>
-        new(MathF.Pow(Math.Clamp(c.r, 0f, 1f), 2.2f), MathF.Pow(Math.Clamp(c.g, 0f, 1f), 2.2f), MathF.Pow(Math.Clamp(c.b, 0f, 1f), 2.2f));
+    /// <summary>sRGB to linear, the curve the lighting shader uses (a plain 2.2 power), clamped to 0..1.</summary>
+    public static Vector3 ToLinear(Color c) => new(ToLinear(c.r), ToLinear(c.g), ToLinear(c.b));
+
+    // The curve at 1024 steps, read with linear interpolation: within 2e-5 of the power, for every instance of a frame
+    // at a fraction of the cost.
+    private const int LinearSteps = 1024;
+    private static readonly float[] LinearTable = BuildLinearTable();
+
+    private static float[] BuildLinearTable()
+    {
+        var table = new float[LinearSteps + 2];
+        for (var i = 0; i <= LinearSteps; i++)
+        {
+            table[i] = MathF.Pow(i / (float)LinearSteps, 2.2f);
+        }
+
+        table[LinearSteps + 1] = 1f;
+        return table;
+    }
+
+    /// <summary>One sRGB channel to linear (a 2.2 power), clamped to 0..1; NaN counts as 0.</summary>
+    public static float ToLinear(float v)
+    {
+        if (!(v > 0f))
+        {
+            return 0f;
+        }
+
+        if (v >= 1f)
+        {
+            return 1f;
+        }
+
+        var x = v * LinearSteps;
+        var i = (int)x;
+        var t = x - i;
+        return LinearTable[i] + ((LinearTable[i + 1] - LinearTable[i]) * t);
+    }
 }

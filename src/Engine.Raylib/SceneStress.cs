@@ -12,7 +12,7 @@ public readonly record struct SceneStressResult(
     int Frames,
     int Width,
     int Height,
-    bool Supersampled,
+    EdgeSmoothing Smoothing,
     double MedianMs,
     double P95Ms,
     double MedianRenderMs,
@@ -20,7 +20,7 @@ public readonly record struct SceneStressResult(
     int Gen0Collections)
 {
     public override string ToString() =>
-        $"{Meshes} meshes ({Drawn} drawn) and {Particles} particles at {Width}x{Height}{(Supersampled ? " drawn at 2x" : string.Empty)}: " +
+        $"{Meshes} meshes ({Drawn} drawn) and {Particles} particles at {Width}x{Height}{(Smoothing != EdgeSmoothing.None ? ", edges smoothed by " + (Smoothing == EdgeSmoothing.Supersample ? "drawing at 2x" : "a filter") : string.Empty)}: " +
         $"median frame {MedianMs:0.00} ms, 95th percentile {P95Ms:0.00} ms, median draw submission {MedianRenderMs:0.00} ms; " +
         $"{AllocatedBytes} bytes allocated and {Gen0Collections} gen-0 collections over {Frames} frames";
 }
@@ -170,7 +170,7 @@ public static class SceneStress
             frames,
             RL.GetScreenWidth(),
             RL.GetScreenHeight(),
-            host.Renderer.Supersampling,
+            host.Renderer.Smoothing,
             frameMs[frames / 2],
             frameMs[Math.Min(frames - 1, (int)(frames * 0.95))],
             renderMs[frames / 2],

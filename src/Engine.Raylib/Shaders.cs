@@ -18,7 +18,14 @@ internal static class ShaderSource
     public const int FirstInstanceLocation = InstanceModelLocation;
     public const int LastInstanceLocation = InstanceEmissionLocation;
 
-    /// <summary>Instanced meshes: each instance brings its model and normal matrices, colour and emission (see <see cref="InstanceData"/>).</summary>
+    /// <summary>
+    /// Instanced meshes: each instance brings its model and normal matrices, colour and emission (see
+    /// <see cref="InstanceData"/>, colours already linear). Light is worked out per vertex, which on a software renderer keeps the per-triangle
+    /// setup and the per-pixel work small: a directional sun (Lambert with a soft wrap past the terminator), ambient
+    /// light blended from the ground colour below to the sky colour above, a faint sky-coloured rim, and emission,
+    /// summed in linear space (going out as sRGB, a 2.2 curve). Built with TEXTURED the texel's colour is applied
+    /// per pixel; with FOG the view vector goes to the pixel for fog by distance. See <see cref="Lit"/>.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -32,72 +39,102 @@ internal static class ShaderSource
         layout(location = 15) in vec4 instanceEmission;
 
         uniform mat4 viewProjection;
-
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragEmission;
-
-        void main()
-        {
-            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragNormal = mat3(instanceNormal0, instanceNormal1, instanceNormal2) * vertexNormal;
-            fragColor = instanceColor;
-            fragEmission = instanceEmission;
-            gl_Position = viewProjection * world;
-        }
-        """;
-
-    /// <summary>
-    /// A directional sun (Lambert with a soft wrap past the terminator), ambient light blended from the ground colour
-    /// below to the sky colour above, a faint sky-coloured rim, emission, and fog towards the background with distance.
-    /// Light is summed in linear space; colours come in and go out as sRGB (a 2.2 curve).
-    /// </summary>
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragEmission;
-
-        uniform sampler2D texture0;
-
         uniform vec3 sunDirection;   // towards the sun, unit length
         uniform vec3 sunColor;       // linear, intensity applied
         uniform vec3 skyColor;       // linear, intensity applied
         uniform vec3 groundColor;    // linear, intensity applied
         uniform float wrap;
+        uniform vec3 viewPos;
+
+        // Untextured: the lit colour itself. Textured: the light the texel is multiplied by.
+        out vec3 fragLight;
+        flat out float fragAlpha;
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        flat out vec3 fragBase;
+        flat out vec3 fragEmission;
+        #endif
+        #ifdef FOG
+        out vec3 fragToEye;
+        #endif
+
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(instanceNormal0, instanceNormal1, instanceNormal2) * vertexNormal);
+            vec3 toEye = viewPos - world.xyz;
+            vec3 v = toEye / max(length(toEye), 1e-4);
+
+            float sun = clamp((dot(n, sunDirection) + wrap) / (1.0 + wrap), 0.0, 1.0);
+            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            vec3 light = ambient + sunColor * sun + skyColor * (edge * edge * edge * 0.12);
+            vec3 base = instanceColor.rgb;
+            vec3 emission = instanceEmission.rgb;
+        #ifdef TEXTURED
+            fragLight = light;
+            fragTexCoord = vertexTexCoord;
+            fragBase = base;
+            fragEmission = emission;
+        #else
+            fragLight = base * light + emission;
+        #endif
+        #ifdef FOG
+            fragToEye = toEye;
+        #endif
+            fragAlpha = instanceColor.a;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    /// <summary>The lit colour, or the texel lit; then fog towards the background with distance, and back to sRGB.</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragLight;
+        flat in float fragAlpha;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        flat in vec3 fragBase;
+        flat in vec3 fragEmission;
+        uniform sampler2D texture0;
+        #endif
+        #ifdef FOG
+        in vec3 fragToEye;
         uniform vec3 fogColor;       // linear
         uniform vec3 fogParams;      // start, end, most
-        uniform vec3 viewPos;
+        #endif
 
         out vec4 finalColor;
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 texel = texture(texture0, fragTexCoord);
-            vec4 albedo = texel * fragColor;
-            vec3 base = pow(clamp(albedo.rgb, 0.0, 1.0), vec3(2.2));
-            vec3 n = normalize(fragNormal);
-            vec3 toEye = viewPos - fragPosition;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
-
-            float sun = clamp((dot(n, sunDirection) + wrap) / (1.0 + wrap), 0.0, 1.0);
-            vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * 0.12;
-            vec3 light = base * (ambient + sunColor * sun) + skyColor * rim * base;
-            light += pow(clamp(fragEmission.rgb, 0.0, 1.0), vec3(2.2)) * fragEmission.a;
-
-            float fog = (fogParams.y > fogParams.x) ? smoothstep(fogParams.x, fogParams.y, dist) * fogParams.z : 0.0;
-            light = mix(light, fogColor, fog);
-            finalColor = vec4(pow(max(light, vec3(0.0)), vec3(1.0 / 2.2)), albedo.a);
+            vec3 light = pow(texel.rgb, vec3(2.2)) * fragBase * fragLight + fragEmission;
+            float alpha = texel.a * fragAlpha;
+        #else
+            vec3 light = fragLight;
+            float alpha = fragAlpha;
+        #endif
+        #ifdef FOG
+            light = mix(light, fogColor, smoothstep(fogParams.x, fogParams.y, length(fragToEye)) * fogParams.z);
+        #endif
+            finalColor = vec4(pow(max(light, vec3(0.0)), vec3(1.0 / 2.2)), alpha);
         }
         """;
+
+    /// <summary>The lighting program's source for meshes with or without a texture, with or without fog.</summary>
+    public static (string Vertex, string Fragment) Lit(bool textured, bool fog)
+    {
+        var defines = (textured ? "#define TEXTURED\n" : string.Empty) + (fog ? "#define FOG\n" : string.Empty);
+        return (WithDefines(LitVertex, defines), WithDefines(LitFragment, defines));
+    }
+
+    private static string WithDefines(string source, string defines)
+    {
+        var endOfVersion = source.IndexOf('\n', StringComparison.Ordinal) + 1;
+        return source[..endOfVersion] + defines + source[endOfVersion..];
+    }
 
     /// <summary>Particles, trails and shadows, drawn through raylib's batch: vertices are already in world space.</summary>
     public const string UnlitVertex = """
@@ -174,6 +211,9 @@ internal struct FrameUniforms
     public Vector3 FogParams;
     public Vector3 ViewPosition;
 
+    /// <summary>Whether fog shows at all (an end beyond its start and some of it).</summary>
+    public readonly bool HasFog => FogParams.Y > FogParams.X && FogParams.Z > 0f;
+
     /// <summary>Linear colours and a unit sun vector from the scene's lighting, fog towards <paramref name="background"/>.</summary>
     public static FrameUniforms From(in SceneLighting lighting, Color background, Vector3 viewPosition)
     {
@@ -247,8 +287,11 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>False when compiling failed and raylib fell back to its default program.</summary>
     public bool IsOwn { get; }
 
-    public static SceneShader Lit() =>
-        new(RL.LoadShaderFromMemory(ShaderSource.LitVertex, ShaderSource.LitFragment), "lighting");
+    public static SceneShader Lit(bool textured, bool fog)
+    {
+        var (vertex, fragment) = ShaderSource.Lit(textured, fog);
+        return new(RL.LoadShaderFromMemory(vertex, fragment), "lighting");
+    }
 
     public static SceneShader Unlit() =>
         new(RL.LoadShaderFromMemory(ShaderSource.UnlitVertex, ShaderSource.UnlitFragment), "effects");
@@ -316,6 +359,96 @@ internal sealed unsafe class SceneShader : IDisposable
             RL.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
         }
     }
+
+    public void Dispose()
+    {
+        if (IsOwn)
+        {
+            RL.UnloadShader(Shader);
+        }
+    }
+}
+
+/// <summary>
+/// The edge-smoothing pass of <see cref="EdgeSmoothing.PostFilter"/>: a full-screen draw of the scene's target through
+/// a filter in the manner of the fast FXAA variant. Four lookups between pixels give the brightness of the corners
+/// around each pixel, hence the direction the local edge runs; the image is then averaged along that edge, over a
+/// short and a longer span, and the longer one is used unless it reaches past the brightness of the neighbourhood
+/// (it crossed into something else). Stair steps turn into ramps; flat areas come out as they went in. Nine lookups
+/// a pixel, no loops: cheap enough for a software renderer.
+/// </summary>
+internal sealed class EdgeFilter : IDisposable
+{
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;          // one pixel of the target, in texture coordinates
+        out vec4 finalColor;
+
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        const float reduceMin = 1.0 / 128.0;
+        const float reduceMul = 1.0 / 8.0;
+        const float spanMax = 8.0;
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 centre = texture(texture0, uv).rgb;
+
+            // Each lookup half a pixel off on both axes averages the four pixels around that corner.
+            float nw = dot(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb, toLuma);
+            float ne = dot(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb, toLuma);
+            float sw = dot(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb, toLuma);
+            float se = dot(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb, toLuma);
+            float m = dot(centre, toLuma);
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+
+            // Along the edge: across the brightness change, turned a quarter.
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.25 * reduceMul, reduceMin);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-spanMax), vec2(spanMax)) * texel;
+
+            vec3 near = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 far = near * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float farLuma = dot(far, toLuma);
+            finalColor = vec4((farLuma < lo || farLuma > hi) ? near : far, 1.0);
+        }
+        """;
+
+    private readonly int _texel;
+    private Vector2 _texelSet = new(float.NaN);
+
+    private EdgeFilter(Shader shader)
+    {
+        Shader = shader;
+        IsOwn = shader.Id != Rlgl.GetShaderIdDefault();
+        _texel = IsOwn ? RL.GetShaderLocation(shader, "texel") : -1;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>False when compiling failed and raylib fell back to its default program.</summary>
+    public bool IsOwn { get; }
+
+    /// <summary>Compiles the filter with raylib's default vertex program.</summary>
+    public static EdgeFilter Load() => new(RL.LoadShaderFromMemory(null, Fragment));
+
+    /// <summary>Starts drawing through the filter; <paramref name="source"/> is the texture about to be drawn, for its pixel size.</summary>
+    public void Begin(Texture2D source)
+    {
+        var texel = new Vector2(1f / Math.Max(1, source.Width), 1f / Math.Max(1, source.Height));
+        RL.BeginShaderMode(Shader);
+        if (_texel >= 0 && texel != _texelSet)
+        {
+            _texelSet = texel;
+            RL.SetShaderValue(Shader, _texel, texel, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    public void End() => RL.EndShaderMode();
 
     public void Dispose()
     {

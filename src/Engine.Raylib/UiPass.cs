@@ -12,14 +12,16 @@ namespace Bullseye.Engine.Raylib;
 public sealed class UiPass : IRaylibPass
 {
     private readonly TextPainter _text;
+    private readonly FontLibrary? _fonts;
     private readonly SpritePainter _sprites;
     private Rect? _scissor;
     private float _scale = 1f;
 
-    public UiPass(TextPainter text, SpritePainter sprites)
+    public UiPass(TextPainter text, SpritePainter sprites, FontLibrary? fonts = null)
     {
         _text = text;
         _sprites = sprites;
+        _fonts = fonts;
     }
 
     public void Load() => _sprites.Load();
@@ -36,9 +38,30 @@ public sealed class UiPass : IRaylibPass
         _scale = scale;
         Rlgl.PushMatrix();
         Rlgl.Scalef(scale, scale, 1f);
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(list.Ui))
+
+        // Panels and the texts on them share the font's atlas, so the run of items goes out in few draws.
+        var shapes = RL.GetShapesTexture();
+        var shapesSource = RL.GetShapesTextureRectangle();
+        if (_fonts != null)
         {
-            DrawItem(item);
+            _fonts.ShareWithShapes = true;
+        }
+
+        try
+        {
+            foreach (ref readonly var item in CollectionsMarshal.AsSpan(list.Ui))
+            {
+                DrawItem(item);
+            }
+        }
+        finally
+        {
+            if (_fonts != null)
+            {
+                _fonts.ShareWithShapes = false;
+            }
+
+            RL.SetShapesTexture(shapes, shapesSource);
         }
 
         SetScissor(null);

@@ -16,6 +16,9 @@ public static class GalleryRunner
     /// <summary>Measured frames of each kind in a timing run without <c>--frames</c>.</summary>
     public const int DefaultTimingFrames = 300;
 
+    /// <summary>The shortest scene warm-up of a timing run: longer than the stress page's particles live.</summary>
+    public const double SceneSettleSeconds = 2.5;
+
     /// <summary>A frame-rate cap that never waits (the host otherwise holds the monitor's rate).</summary>
     private const int Uncapped = 1_000_000;
 
@@ -69,7 +72,9 @@ public static class GalleryRunner
 
     private static int RunTiming(RaylibHost host, GalleryScene scene, int frames)
     {
-        var session = new TimingSession(frames, TimingSession.WarmUpFor(frames), Stopwatch.Frequency);
+        // The scene settles before it is measured: particle systems fill up over their lifetime and the renderer's
+        // working arrays grow to the largest frame, both only once.
+        var session = new TimingSession(frames, TimingSession.WarmUpFor(frames), Stopwatch.Frequency) { MinSceneWarmUpSeconds = SceneSettleSeconds };
         var name = scene.Current.Page.Name;
         foreach (var meter in scene.Current.Ui.GetComponentsInChildren<FrameMeter>(includeInactive: true))
         {
@@ -118,7 +123,12 @@ public static class GalleryRunner
             "timing: window {0}x{1}, vsync off, frame rate uncapped, {2}",
             Screen.width,
             Screen.height,
-            host.Renderer.Supersampling ? "smooth edges by drawing at 2x (no working multisampling)" : "4x multisampling or none"));
+            host.Renderer.Smoothing switch
+            {
+                EdgeSmoothing.PostFilter => "smooth edges by a filter on the 3D scene (no working multisampling)",
+                EdgeSmoothing.Supersample => "smooth edges by drawing at 2x (no working multisampling)",
+                _ => "4x multisampling or none",
+            }));
         foreach (var line in session.Report(name).Split('\n'))
         {
             Log.Info(line.TrimEnd('\r'));

@@ -24,7 +24,7 @@ public enum TimingPhase
 
 /// <summary>
 /// Times an empty frame against a scene in one run: <see cref="WarmUpFrames"/> empty frames, <see cref="Frames"/>
-/// measured empty frames, then the same for the scene. The caller reports the start of every frame with the clock
+/// measured empty frames, then the same for the scene (its warm-up held for <see cref="MinSceneWarmUpSeconds"/>). The caller reports the start of every frame with the clock
 /// and the thread's allocation counter; a frame's time is from its start to the next frame's start, so it holds
 /// everything the loop does for it (update, drawing, present).
 /// </summary>
@@ -34,6 +34,10 @@ public sealed class TimingSession
     private long _lastTimestamp;
     private long _lastAllocated;
     private int _index = -1;
+    private long? _sceneWarmUpStart;
+
+    // Scene warm-up frames added to hold the warm-up for MinSceneWarmUpSeconds.
+    private int _heldFrames;
 
     /// <param name="frames">Measured frames of each kind (at least 1).</param>
     /// <param name="warmUpFrames">Unmeasured frames before each measured run (0 or more).</param>
@@ -57,6 +61,12 @@ public sealed class TimingSession
     public FrameSamples Empty { get; }
 
     public FrameSamples Scene { get; }
+
+    /// <summary>
+    /// The scene warm-up lasts at least this long as well as <see cref="WarmUpFrames"/> frames: a scene that fills up
+    /// over time (particles living for seconds, buffers growing to the largest frame) is measured once settled.
+    /// </summary>
+    public double MinSceneWarmUpSeconds { get; init; }
 
     /// <summary>The phase of the frame begun last (<see cref="TimingPhase.EmptyWarmUp"/> before the first).</summary>
     public TimingPhase Phase => PhaseOf(Math.Max(0, _index));
@@ -89,9 +99,21 @@ public sealed class TimingSession
             _index++;
         }
 
+        var phase = PhaseOf(_index);
+        if (phase >= TimingPhase.SceneWarmUp)
+        {
+            _sceneWarmUpStart ??= timestamp;
+            if (phase == TimingPhase.Scene && Scene.Count == 0 && PhaseOf(_index - 1) != TimingPhase.Scene &&
+                (timestamp - _sceneWarmUpStart.Value) * _ticksToMs < MinSceneWarmUpSeconds * 1000d)
+            {
+                _heldFrames++;
+                phase = PhaseOf(_index);
+            }
+        }
+
         _lastTimestamp = timestamp;
         _lastAllocated = allocatedBytes;
-        return PhaseOf(_index);
+        return phase;
     }
 
     /// <summary>The phase of the frame with this 0-based number.</summary>
@@ -108,12 +130,13 @@ public sealed class TimingSession
             return TimingPhase.Empty;
         }
 
-        if (f < (2 * w) + n)
+        var held = _heldFrames;
+        if (f < (2 * w) + n + held)
         {
             return TimingPhase.SceneWarmUp;
         }
 
-        return f < 2 * (w + n) ? TimingPhase.Scene : TimingPhase.Done;
+        return f < (2 * (w + n)) + held ? TimingPhase.Scene : TimingPhase.Done;
     }
 
     /// <summary>The result lines: both runs, their ratio and the scene's allocations.</summary>

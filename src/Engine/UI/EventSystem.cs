@@ -133,6 +133,8 @@ public sealed class EventSystem : IFrameSystem
     private readonly List<Canvas> _world = [];
     private readonly List<UiNode> _nodes = [];
     private readonly List<IPointerRaycaster> _raycasters = [];
+    private readonly List<IPointerRaycaster> _raycasterCopy = [];
+    private bool _raycasting;
     private readonly List<GameObject> _hoverChain = [];
     private readonly List<GameObject> _newChain = [];
     private PointerEventData? _press;
@@ -216,11 +218,38 @@ public sealed class EventSystem : IFrameSystem
             }
         }
 
-        foreach (var r in _raycasters.ToArray())
+        if (_raycasters.Count == 0)
         {
-            if (r.Raycast(screenPosition) is { } hit)
+            return null;
+        }
+
+        // A copy, as a raycaster may add or remove raycasters; the frame's own copy is reused (no garbage per frame),
+        // a nested raycast makes its own.
+        var copy = _raycasting ? new List<IPointerRaycaster>(_raycasters) : _raycasterCopy;
+        if (!_raycasting)
+        {
+            copy.Clear();
+            copy.AddRange(_raycasters);
+        }
+
+        var outer = !_raycasting;
+        _raycasting = true;
+        try
+        {
+            foreach (var r in copy)
             {
-                return hit;
+                if (r.Raycast(screenPosition) is { } hit)
+                {
+                    return hit;
+                }
+            }
+        }
+        finally
+        {
+            if (outer)
+            {
+                _raycasting = false;
+                _raycasterCopy.Clear();
             }
         }
 

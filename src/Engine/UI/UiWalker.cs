@@ -30,8 +30,11 @@ internal static class UiWalker
     {
         screen.Clear();
         world.Clear();
-        foreach (var c in Canvas.allCanvases)
+        // By index: a foreach over the read-only list interface would box its enumerator every frame.
+        var all = Canvas.allCanvases;
+        for (var i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             if (!c.isActiveAndEnabled)
             {
                 continue;

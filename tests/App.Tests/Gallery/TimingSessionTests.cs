@@ -38,6 +38,24 @@ public class TimingSessionTests
         Assert.True(session.IsDone);
     }
 
+    [Theory]
+    [InlineData(0.0, 2)]     // frames alone
+    [InlineData(0.0045, 5)]  // 4.5 ms of 1 ms frames: held until frame 5 starts 5 ms after the warm-up did
+    [InlineData(0.001, 2)]   // the frames already take longer
+    public void The_scene_warm_up_is_held_until_its_minimum_time_has_passed(double minSeconds, int warmUpFrames)
+    {
+        var session = new TimingSession(frames: 3, warmUpFrames: 2, ticksPerSecond: 1000) { MinSceneWarmUpSeconds = minSeconds };
+        var phases = Drive(session, _ => 1, k => k >= 5 + warmUpFrames ? 0 : 100, 20);
+
+        Assert.Equal(warmUpFrames, phases.Count(p => p == TimingPhase.SceneWarmUp));
+        Assert.Equal(3, phases.Count(p => p == TimingPhase.Scene));
+        Assert.Equal(3, session.Scene.Count);
+
+        // The frames that allocated while settling are not among the measured ones.
+        Assert.Equal(0.0, session.Scene.BytesPerFrame);
+        Assert.True(session.IsDone);
+    }
+
     [Fact]
     public void Each_measured_frame_counts_from_its_start_to_the_next_frames_start_with_its_own_allocations()
     {

@@ -7,6 +7,7 @@ namespace Bullseye.Engine.Tests.Rendering3D;
 public sealed class DrawOrderTests
 {
     private const float Aspect = 540f / 960f;
+    private const float ViewportHeight = 960f;
 
     /// <summary>At the origin looking along +Z.</summary>
     private static readonly CameraState Camera = new()
@@ -42,7 +43,7 @@ public sealed class DrawOrderTests
     private static DrawQueue Build(params MeshDrawItem[] items)
     {
         var queue = new DrawQueue();
-        queue.Build(items, Camera, Aspect);
+        queue.Build(items, Camera, Aspect, ViewportHeight);
         return queue;
     }
 
@@ -125,11 +126,11 @@ public sealed class DrawOrderTests
     {
         var queue = new DrawQueue();
         var many = Enumerable.Range(0, 600).Select(i => At(0, 0, 1 + (i * 0.1f), transparent: i % 3 == 0, alpha: 0.5f)).ToArray();
-        queue.Build(many, Camera, Aspect);
+        queue.Build(many, Camera, Aspect, ViewportHeight);
         Assert.Equal(400, queue.OpaqueCount);
         Assert.Equal(200, queue.TransparentCount);
 
-        queue.Build([At(0, 0, 5)], Camera, Aspect);
+        queue.Build([At(0, 0, 5)], Camera, Aspect, ViewportHeight);
         Assert.Equal([0], Indices(queue.Opaque));
         Assert.Equal(0, queue.TransparentCount);
     }
@@ -170,8 +171,30 @@ public sealed class DrawOrderTests
         Assert.Equal(1f, plan.Instances[0].Color.W);
     }
 
+    [Theory]
+    // A unit mesh's bounding radius is √3/2; at 60° on 960 pixels one unit at depth 1 covers 831 pixels.
+    [InlineData(MeshKind.Sphere, 5f, 1f, 960f, 0)]      // 144 pixels
+    [InlineData(MeshKind.Sphere, 40f, 1f, 960f, 0)]     // 18
+    [InlineData(MeshKind.Sphere, 45f, 1f, 960f, 1)]     // 16
+    [InlineData(MeshKind.Sphere, 85f, 1f, 960f, 1)]     // 8.5
+    [InlineData(MeshKind.Sphere, 95f, 1f, 960f, 2)]     // 7.6
+    [InlineData(MeshKind.Sphere, 95f, 6f, 960f, 0)]     // large enough again
+    [InlineData(MeshKind.Sphere, 95f, 1f, 1920f, 1)]    // a taller window needs more sides
+    [InlineData(MeshKind.Cylinder, 95f, 1f, 960f, 2)]
+    [InlineData(MeshKind.Cone, 45f, 1f, 960f, 1)]
+    [InlineData(MeshKind.Capsule, 70f, 1f, 960f, 2)]    // thinner bounds: 7.3 pixels where a sphere covers 10.3
+    [InlineData(MeshKind.Cube, 95f, 1f, 960f, 0)]       // flat sides have one version
+    [InlineData(MeshKind.Plane, 95f, 1f, 960f, 0)]
+    public void Round_meshes_get_fewer_sides_the_fewer_pixels_they_cover(MeshKind mesh, float depth, float scale, float viewportHeight, int detail)
+    {
+        MeshDrawItem[] items = [new() { Mesh = mesh, World = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(0, 0, depth), Color = Color.white }];
+        var queue = new DrawQueue();
+        queue.Build(items, Camera, Aspect, viewportHeight);
+        Assert.Equal(detail, queue.Opaque[0].Detail);
+    }
+
     [Fact]
-    public void Round_meshes_small_on_screen_are_drawn_at_low_detail_in_their_own_group()
+    public void Meshes_at_different_detail_are_drawn_in_their_own_groups()
     {
         MeshDrawItem[] items =
         [
@@ -180,16 +203,18 @@ public sealed class DrawOrderTests
             At(0, 0, 80, mesh: MeshKind.Cube),
             At(0, 0, 85, mesh: MeshKind.Capsule),
             new MeshDrawItem { Mesh = MeshKind.Sphere, World = Matrix4x4.CreateScale(6) * Matrix4x4.CreateTranslation(0, 0, 80), Color = Color.white },
+            At(0, 0, 95, mesh: MeshKind.Sphere),
         ];
         var queue = Build(items);
-        Assert.Equal([0, 1, 0, 1, 0], queue.Opaque.ToArray().OrderBy(k => k.Index).Select(k => (int)k.Detail).ToArray());
+        Assert.Equal([0, 1, 0, 2, 0, 2], queue.Opaque.ToArray().OrderBy(k => k.Index).Select(k => (int)k.Detail).ToArray());
 
         var plan = new InstancePlan();
         plan.Build(items, queue.Opaque, queue.Transparent, new FakeTextures());
         Assert.Equal(
             new InstancePlan.Run[]
             {
-                new(MeshKind.Sphere, 0, 1, 0, 2), new(MeshKind.Sphere, 1, 1, 2, 1), new(MeshKind.Cube, 0, 1, 3, 1), new(MeshKind.Capsule, 1, 1, 4, 1),
+                new(MeshKind.Sphere, 0, 1, 0, 2), new(MeshKind.Sphere, 1, 1, 2, 1), new(MeshKind.Cube, 0, 1, 3, 1), new(MeshKind.Capsule, 2, 1, 4, 1),
+                new(MeshKind.Sphere, 2, 1, 5, 1),
             },
             plan.OpaqueRuns.ToArray());
     }

@@ -138,9 +138,11 @@ public sealed class MatrixConversionTests
         var data = InstanceData.From(Matrix4x4.Identity, new Color(0.1f, 0.2f, 0.3f, 0.4f), new Color(0.5f, 0.6f, 0.7f, 0.8f), opaque: false);
         var floats = MemoryFloats(ref data);
 
-        // Offsets the instanced draw gives the colour (byte 100) and emission (byte 116) attributes.
-        Assert.Equal([0.1f, 0.2f, 0.3f, 0.4f], floats.Slice(25, 4).ToArray());
-        Assert.Equal([0.5f, 0.6f, 0.7f, 0.8f], floats.Slice(29, 4).ToArray());
+        // Offsets the instanced draw gives the colour (byte 100) and emission (byte 116) attributes: linear colours,
+        // the emission already scaled by its alpha.
+        float Lin(float v) => MathF.Pow(v, 2.2f);
+        Assert.Equal([Lin(0.1f), Lin(0.2f), Lin(0.3f), 0.4f], floats.Slice(25, 4).ToArray(), new FloatNear(1e-4f));
+        Assert.Equal([Lin(0.5f) * 0.8f, Lin(0.6f) * 0.8f, Lin(0.7f) * 0.8f, 0f], floats.Slice(29, 4).ToArray(), new FloatNear(1e-4f));
         Assert.Equal(1f, InstanceData.From(Matrix4x4.Identity, new Color(1, 1, 1, 0.3f), Color.clear, opaque: true).Color.W);
 
         Assert.Contains("layout(location = 7) in mat4 instanceModel", ShaderSource.LitVertex, StringComparison.Ordinal);
@@ -151,6 +153,37 @@ public sealed class MatrixConversionTests
         Assert.Equal(14, ShaderSource.InstanceColorLocation);
         Assert.Contains("layout(location = 15) in vec4 instanceEmission", ShaderSource.LitVertex, StringComparison.Ordinal);
         Assert.Equal(15, ShaderSource.InstanceEmissionLocation);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.0004f)]
+    [InlineData(0.01f)]
+    [InlineData(0.2f)]
+    [InlineData(0.5f)]
+    [InlineData(0.73f)]
+    [InlineData(0.999f)]
+    [InlineData(1f)]
+    public void Colours_go_linear_on_the_shaders_curve(float v)
+    {
+        Assert.Equal(MathF.Pow(v, 2.2f), ScenePassMath.ToLinear(v), 5);
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void Colours_out_of_range_go_linear_clamped(float v, float expected)
+    {
+        Assert.Equal(expected, ScenePassMath.ToLinear(v));
+    }
+
+    private sealed class FloatNear(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+
+        public int GetHashCode(float obj) => 0;
     }
 
     private static Span<float> MemoryFloats(ref InstanceData data) =>

@@ -200,15 +200,88 @@ public sealed class SceneGeometryTests
     private static (Vector3 Min, Vector3 Max) Bounds(MeshData mesh) =>
         (mesh.Positions.Aggregate(Vector3.Min), mesh.Positions.Aggregate(Vector3.Max));
 
-    [Fact]
-    public void The_capsule_is_one_tall_half_wide_centred_and_wound_outwards()
+    public static TheoryData<string, int, float, int> RoundMeshes => new()
     {
-        var capsule = MeshBuilder.Capsule();
-        var (min, max) = Bounds(capsule);
-        Approx.Equal(new Vector3(-0.25f, -0.5f, -0.25f), min, 1e-4f);
-        Approx.Equal(new Vector3(0.25f, 0.5f, 0.25f), max, 1e-4f);
-        AssertOutwardTriangles(capsule);
-        Assert.All(capsule.TexCoords, uv => Assert.True(uv.X is >= 0 and <= 1 && uv.Y is >= 0 and <= 1));
+        // Mesh, sides, half width, triangles: poles and tips close with one triangle per side, straight sides are one band.
+        { "sphere", 24, 0.5f, (24 * 2) + (24 * 10 * 2) },
+        { "sphere", 8, 0.5f, (8 * 2) + (8 * 2 * 2) },
+        { "capsule", 24, 0.25f, (24 * 2) + (24 * 11 * 2) },
+        { "capsule", 8, 0.25f, (8 * 2) + (8 * 3 * 2) },
+        { "cylinder", 24, 0.5f, (24 * 2) + (2 * 22) },
+        { "cylinder", 8, 0.5f, (8 * 2) + (2 * 6) },
+        { "cone", 24, 0.5f, 24 + 22 },
+        { "cone", 8, 0.5f, 8 + 6 },
+    };
+
+    private static MeshData Round(string mesh, int sides) => mesh switch
+    {
+        "sphere" => MeshBuilder.Sphere(rings: sides / 2, slices: sides),
+        "capsule" => MeshBuilder.Capsule(rings: sides / 4, slices: sides),
+        "cylinder" => MeshBuilder.Cylinder(sides),
+        _ => MeshBuilder.Cone(sides),
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundMeshes))]
+    public void Round_meshes_are_one_tall_centred_closed_and_wound_outwards(string mesh, int sides, float halfWidth, int triangles)
+    {
+        var data = Round(mesh, sides);
+        var (min, max) = Bounds(data);
+        Approx.Equal(new Vector3(-halfWidth, -0.5f, -halfWidth), min, 1e-4f);
+        Approx.Equal(new Vector3(halfWidth, 0.5f, halfWidth), max, 1e-4f);
+        Assert.Equal(triangles, data.TriangleCount);
+        AssertOutwardTriangles(data);
+        Assert.All(data.TexCoords, uv => Assert.True(uv.X is >= 0 and <= 1 && uv.Y is >= 0 and <= 1));
+
+        // No triangle is wasted on a point or a line.
+        for (var t = 0; t < data.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (data.Positions[data.Indices[t]], data.Positions[data.Indices[t + 1]], data.Positions[data.Indices[t + 2]]);
+            Assert.True(Vector3.Cross(b - a, c - a).Length() > 1e-6f, $"triangle {t / 3} has no area");
+        }
+
+        // Closed: every edge, by position, is met once in each direction (no holes, no flipped neighbours).
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        Vector3 Key(int index) => Vector3.Round(data.Positions[index] * 1e4f);
+        for (var t = 0; t < data.Indices.Length; t += 3)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var edge = (Key(data.Indices[t + k]), Key(data.Indices[t + ((k + 1) % 3)]));
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+            }
+        }
+
+        Assert.All(edges, e => Assert.Equal(1, e.Value));
+        Assert.All(edges, e => Assert.True(edges.ContainsKey((e.Key.Item2, e.Key.Item1)), $"edge {e.Key} has no neighbour"));
+    }
+
+    [Fact]
+    public void The_cone_side_leans_out_and_up_and_its_tip_faces_the_middle_of_each_side()
+    {
+        var cone = MeshBuilder.Cone(8);
+        var expectedUp = 0.5f / new Vector2(1f, 0.5f).Length();
+        for (var i = 0; i < cone.Positions.Length; i++)
+        {
+            if (cone.Normals[i].Y > 0f)
+            {
+                Assert.Equal(expectedUp, cone.Normals[i].Y, 4);
+            }
+        }
+
+        // The tip's normals point between the side's two rim corners.
+        for (var t = 0; t < cone.Indices.Length; t += 3)
+        {
+            var corners = new[] { cone.Indices[t], cone.Indices[t + 1], cone.Indices[t + 2] };
+            var tip = corners.Where(i => cone.Positions[i].Y > 0.49f).ToArray();
+            if (tip.Length == 1)
+            {
+                var rim = corners.Where(i => i != tip[0]).Select(i => cone.Normals[i]).Aggregate(Vector3.Add);
+                var across = Vector3.Normalize(new Vector3(rim.X, 0, rim.Z));
+                var tipAcross = Vector3.Normalize(new Vector3(cone.Normals[tip[0]].X, 0, cone.Normals[tip[0]].Z));
+                Approx.Equal(across, tipAcross, 1e-3f);
+            }
+        }
     }
 
     [Fact]
