@@ -8,7 +8,9 @@ namespace Bullseye.Engine.Raylib;
 /// <summary>
 /// The desktop game loop: a resizable raylib window that, every frame, reads the pointer, wheel and keys into
 /// <see cref="Input"/>, keeps <see cref="Screen"/> at the window's size, reports focus changes, runs the game's
-/// frame, updates the audio device, builds the render list and draws it.
+/// frame, updates the audio device, builds the render list and draws it. Each frame's update runs while the driver
+/// finishes drawing the frame before (between its last draw and the swap), so a driver that rasterises on other threads
+/// does so alongside the game; input still comes from the latest poll.
 /// F11 toggles a borderless full screen; F12 saves a time-stamped PNG into the screenshot folder.
 /// The loop ends when the window is closed or the game asks to quit; the scene then hears about it once.
 /// </summary>
@@ -130,58 +132,52 @@ public sealed class RaylibHost : IDisposable
         try
         {
             Open();
-            while (!RL.WindowShouldClose() && !Application.quitRequested)
+            if (!RL.WindowShouldClose() && !Application.quitRequested)
             {
-                UpdateScreen();
-                UpdateFocus();
-                ReadInput();
-                UpdateFrameRate();
-                if (Input.GetKeyDown(Key.F11))
+                Step(frame);
+                while (true)
                 {
-                    ToggleFullScreen();
-                }
-
-                if (Input.GetKeyDown(Key.F12))
-                {
-                    _screenshotRequested = true;
-                    WatchBuiltInCapture();
-                }
-
-                var dt = RL.GetFrameTime();
-                frame(float.IsFinite(dt) ? Math.Clamp(dt, 0f, _options.MaxFrameTime) : 0f);
-                Audio.Device.Update();
-                Rendering.Build(RenderList);
-
-                RL.BeginDrawing();
-                Renderer.Render(RenderList);
-                Frames++;
-                if (_screenshotRequested)
-                {
-                    _screenshotRequested = false;
-                    WriteTimestampedScreenshot();
-                }
-
-                var last = false;
-                if (_options.ScreenshotPath != null && Frames == _options.ScreenshotFrame)
-                {
-                    last = true;
-                    if (!WriteScreenshot(_options.ScreenshotPath))
+                    RL.BeginDrawing();
+                    Renderer.Render(RenderList);
+                    Frames++;
+                    if (_screenshotRequested)
                     {
-                        exitCode = 1;
+                        _screenshotRequested = false;
+                        WriteTimestampedScreenshot();
                     }
-                }
 
-                RL.EndDrawing();
-                RemoveBuiltInCapture();
-                if (last)
-                {
-                    break;
-                }
+                    var last = false;
+                    if (_options.ScreenshotPath != null && Frames == _options.ScreenshotFrame)
+                    {
+                        last = true;
+                        if (!WriteScreenshot(_options.ScreenshotPath))
+                        {
+                            exitCode = 1;
+                        }
+                    }
 
-                if (RL.IsWindowMinimized())
-                {
-                    // Nothing is seen: keep the game running, but gently.
-                    Thread.Sleep(50);
+                    // The frame a quit was asked in is still shown; then the loop ends.
+                    var stop = last || RL.WindowShouldClose() || Application.quitRequested;
+                    if (!stop)
+                    {
+                        // The next frame's update and render list are made while the driver finishes this frame's
+                        // drawing (a software renderer rasterises on its own threads until the swap).
+                        RlglNative.Flush();
+                        Step(frame);
+                    }
+
+                    RL.EndDrawing();
+                    RemoveBuiltInCapture();
+                    if (stop)
+                    {
+                        break;
+                    }
+
+                    if (RL.IsWindowMinimized())
+                    {
+                        // Nothing is seen: keep the game running, but gently.
+                        Thread.Sleep(50);
+                    }
                 }
             }
 
@@ -193,6 +189,30 @@ public sealed class RaylibHost : IDisposable
         }
 
         return exitCode;
+    }
+
+    /// <summary>One frame of the game: window state and input (as polled at the last swap), the update, audio and the render list.</summary>
+    private void Step(Action<float> frame)
+    {
+        UpdateScreen();
+        UpdateFocus();
+        ReadInput();
+        UpdateFrameRate();
+        if (Input.GetKeyDown(Key.F11))
+        {
+            ToggleFullScreen();
+        }
+
+        if (Input.GetKeyDown(Key.F12))
+        {
+            _screenshotRequested = true;
+            WatchBuiltInCapture();
+        }
+
+        var dt = RL.GetFrameTime();
+        frame(float.IsFinite(dt) ? Math.Clamp(dt, 0f, _options.MaxFrameTime) : 0f);
+        Audio.Device.Update();
+        Rendering.Build(RenderList);
     }
 
     /// <summary>Runs the loop with <see cref="World.Tick"/> as the frame.</summary>

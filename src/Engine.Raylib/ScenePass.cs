@@ -31,9 +31,11 @@ public sealed unsafe class ScenePass : IRaylibPass
     private readonly MeshCache _meshes = new();
     private readonly DrawQueue _queue = new();
     private readonly InstancePlan _plan = new();
-    private readonly uint[] _instanceBuffers = new uint[InstanceBufferCount];
-    private readonly int[] _instanceBytes = new int[InstanceBufferCount];
-    private int _ring;
+    private readonly InstanceRing _instanceRing = new(InstanceBufferCount, 256 * InstanceData.Size);
+    private readonly InstanceRing _shadowRing = new(InstanceBufferCount, 256 * ShadowInstance.Size);
+    private ShadowInstance[] _shadows = new ShadowInstance[256];
+    private SceneShader? _shadow;
+    private uint _shadowQuad;
     private bool _instancing;
     private readonly Vector3[] _corners = new Vector3[4];
     // The lighting program in its four builds: [textured * 2 + fog].
@@ -78,6 +80,8 @@ public sealed unsafe class ScenePass : IRaylibPass
 
         _unlit = SceneShader.Unlit();
         _material = RL.LoadMaterialDefault();
+        _shadow = SceneShader.Shadow();
+        _shadowQuad = _shadow.IsOwn ? LoadShadowQuad() : 0;
         _white = TextureCache.White;
         _instancing = Array.TrueForAll(_litPrograms, p => p!.IsOwn);
         for (var kind = MeshKind.Cube; kind <= MeshKind.Quad; kind++)
@@ -136,6 +140,12 @@ public sealed unsafe class ScenePass : IRaylibPass
         }
 
         _unlit!.SetFrame(frame);
+        if (_shadowQuad != 0)
+        {
+            _shadow!.SetFrame(frame);
+            _shadow.SetViewProjection(viewProjection);
+            _shadow.SetDepthPull(ShadowDepthPull);
+        }
 
         if (instanceBuffer != 0)
         {
@@ -149,6 +159,9 @@ public sealed unsafe class ScenePass : IRaylibPass
             }
         }
 
+        // The opaque meshes (the bulk of the pixels) rasterise while the rest of the scene is put together.
+        Rlgl.DrawRenderBatchActive();
+        RlglNative.Flush();
         Rlgl.DisableDepthMask();
         DrawShadows(items, list.Lighting);
         Rlgl.DisableDepthMask();
@@ -173,36 +186,10 @@ public sealed unsafe class ScenePass : IRaylibPass
     private uint UploadInstances()
     {
         var instances = _plan.Instances;
-        if (instances.Length == 0)
-        {
-            return 0;
-        }
-
-        _ring = (_ring + 1) % InstanceBufferCount;
-        var bytes = instances.Length * InstanceData.Size;
-        if (_instanceBytes[_ring] < bytes)
-        {
-            if (_instanceBuffers[_ring] != 0)
-            {
-                RlglNative.UnloadVertexBuffer(_instanceBuffers[_ring]);
-            }
-
-            var capacity = Math.Max(bytes, Math.Max(_instanceBytes[_ring] * 2, 256 * InstanceData.Size));
-            _instanceBuffers[_ring] = Rlgl.LoadVertexBuffer(null, capacity, true);
-            _instanceBytes[_ring] = _instanceBuffers[_ring] != 0 ? capacity : 0;
-            if (_instanceBuffers[_ring] == 0)
-            {
-                return 0;
-            }
-        }
-
         fixed (InstanceData* data = instances)
         {
-            Rlgl.UpdateVertexBuffer(_instanceBuffers[_ring], data, bytes, 0);
+            return _instanceRing.Upload(data, instances.Length * InstanceData.Size);
         }
-
-        Rlgl.DisableVertexBuffer();
-        return _instanceBuffers[_ring];
     }
 
     private long CountTriangles(ReadOnlySpan<InstancePlan.Run> runs)
@@ -360,18 +347,53 @@ public sealed unsafe class ScenePass : IRaylibPass
         RL.DrawMesh(_meshes[item.Mesh], _material, ScenePassMath.ToRaylib(item.World));
     }
 
+    /// <summary>Blob shadows of the items that cast them, in view: one instanced draw, or batched quads where it cannot run.</summary>
     private void DrawShadows(ReadOnlySpan<MeshDrawItem> items, in SceneLighting lighting)
     {
-        var strength = lighting.ShadowStrength;
-        if (!(strength > 0f))
+        var count = GatherShadows(items, lighting);
+        if (count == 0)
         {
             return;
         }
 
+        var shadows = _shadows.AsSpan(0, count);
+        if (_shadowQuad != 0 && DrawShadowsInstanced(shadows))
+        {
+            return;
+        }
+
+        BeginEffects(fogFade: true, additive: false, ShadowDepthPull);
+        SetBatchTexture(Textures.Spot.Id);
+        foreach (ref readonly var s in shadows)
+        {
+            var c = s.CentreAlpha;
+            var a = (byte)Math.Clamp((int)MathF.Round(c.W * 255f), 0, 255);
+            Rlgl.Color4ub(0, 0, 0, a);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(c.X - s.Radii.X, c.Y, c.Z - s.Radii.Y);
+            Rlgl.TexCoord2f(0, 1);
+            Rlgl.Vertex3f(c.X - s.Radii.X, c.Y, c.Z + s.Radii.Y);
+            Rlgl.TexCoord2f(1, 1);
+            Rlgl.Vertex3f(c.X + s.Radii.X, c.Y, c.Z + s.Radii.Y);
+            Rlgl.TexCoord2f(1, 0);
+            Rlgl.Vertex3f(c.X + s.Radii.X, c.Y, c.Z - s.Radii.Y);
+        }
+
+        EndEffects();
+    }
+
+    /// <summary>Fills <see cref="_shadows"/> with the frame's shadows that can be seen; returns how many.</summary>
+    private int GatherShadows(ReadOnlySpan<MeshDrawItem> items, in SceneLighting lighting)
+    {
+        var strength = lighting.ShadowStrength;
+        if (!(strength > 0f))
+        {
+            return 0;
+        }
+
         var sceneGround = float.IsFinite(lighting.GroundHeight) ? lighting.GroundHeight : 0f;
         var sun = lighting.SunDirection.LengthSquared() > 1e-10f ? Vector3.Normalize(lighting.SunDirection) : SceneLighting.Default.SunDirection;
-
-        var begun = false;
+        var count = 0;
         foreach (ref readonly var item in items)
         {
             if (!item.CastShadow || (uint)item.Mesh > (uint)MeshKind.Quad ||
@@ -386,30 +408,87 @@ public sealed unsafe class ScenePass : IRaylibPass
                 continue;
             }
 
-            if (!begun)
+            if (count == _shadows.Length)
             {
-                begun = true;
-                BeginEffects(fogFade: true, additive: false, ShadowDepthPull);
-                SetBatchTexture(Textures.Spot.Id);
+                Array.Resize(ref _shadows, ScenePassMath.GrowTo(count + 1, _shadows.Length));
             }
 
-            var y = s.Centre.Y + ShadowLift;
-            var a = (byte)Math.Clamp((int)MathF.Round(s.Alpha * 255f), 0, 255);
-            Rlgl.Color4ub(0, 0, 0, a);
-            Rlgl.TexCoord2f(0, 0);
-            Rlgl.Vertex3f(s.Centre.X - s.Radii.X, y, s.Centre.Z - s.Radii.Y);
-            Rlgl.TexCoord2f(0, 1);
-            Rlgl.Vertex3f(s.Centre.X - s.Radii.X, y, s.Centre.Z + s.Radii.Y);
-            Rlgl.TexCoord2f(1, 1);
-            Rlgl.Vertex3f(s.Centre.X + s.Radii.X, y, s.Centre.Z + s.Radii.Y);
-            Rlgl.TexCoord2f(1, 0);
-            Rlgl.Vertex3f(s.Centre.X + s.Radii.X, y, s.Centre.Z - s.Radii.Y);
+            _shadows[count++] = new ShadowInstance
+            {
+                CentreAlpha = new Vector4(s.Centre.X, s.Centre.Y + ShadowLift, s.Centre.Z, s.Alpha),
+                Radii = s.Radii,
+            };
         }
 
-        if (begun)
+        return count;
+    }
+
+    /// <summary>All shadows in one draw of a unit square placed and sized per instance; false when the buffer could not be had.</summary>
+    private bool DrawShadowsInstanced(ReadOnlySpan<ShadowInstance> shadows)
+    {
+        uint buffer;
+        fixed (ShadowInstance* data = shadows)
         {
-            EndEffects();
+            buffer = _shadowRing.Upload(data, shadows.Length * ShadowInstance.Size);
         }
+
+        if (buffer == 0 || !Rlgl.EnableVertexArray(_shadowQuad))
+        {
+            return false;
+        }
+
+        // Blended over what is there, leaving depth alone; seen from either side.
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(_shadow!.Shader.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Textures.Spot.Id);
+        Rlgl.EnableVertexBuffer(buffer);
+        Rlgl.SetVertexAttribute(ShaderSource.ShadowPlaceLocation, 4, RlglNative.Float, false, ShadowInstance.Size, 0);
+        Rlgl.SetVertexAttribute(ShaderSource.ShadowRadiiLocation, 2, RlglNative.Float, false, ShadowInstance.Size, 16);
+        RlglNative.DrawVertexArrayElementsInstanced(0, 6, null, shadows.Length);
+        RlglNative.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        return true;
+    }
+
+    /// <summary>The square the shadows are drawn from: x and z from −1 to 1, with the per-instance locations switched on.</summary>
+    private static uint LoadShadowQuad()
+    {
+        var vao = RlglNative.LoadVertexArray();
+        if (vao == 0 || !Rlgl.EnableVertexArray(vao))
+        {
+            return 0;
+        }
+
+        Span<Vector3> corners = [new(-1, 0, -1), new(-1, 0, 1), new(1, 0, 1), new(1, 0, -1)];
+        Span<ushort> indices = [0, 1, 2, 0, 2, 3];
+        fixed (Vector3* c = corners)
+        {
+            Rlgl.EnableVertexBuffer(Rlgl.LoadVertexBuffer(c, corners.Length * sizeof(Vector3), false));
+        }
+
+        Rlgl.SetVertexAttribute(ShaderSource.PositionLocation, 3, RlglNative.Float, false, 0, 0);
+        Rlgl.EnableVertexAttribute(ShaderSource.PositionLocation);
+        fixed (ushort* i = indices)
+        {
+            Rlgl.LoadVertexBufferElement(i, indices.Length * sizeof(ushort), false);
+        }
+
+        foreach (var location in (ReadOnlySpan<uint>)[ShaderSource.ShadowPlaceLocation, ShaderSource.ShadowRadiiLocation])
+        {
+            Rlgl.EnableVertexAttribute(location);
+            RlglNative.SetVertexAttributeDivisor(location, 1);
+        }
+
+        RlglNative.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        return vao;
     }
 
     /// <summary>Trails and camera-facing particles: blended ones farthest first, then the additive ones.</summary>
@@ -609,15 +688,16 @@ public sealed unsafe class ScenePass : IRaylibPass
         }
 
         IsLoaded = false;
-        for (var i = 0; i < InstanceBufferCount; i++)
+        _instanceRing.Dispose();
+        _shadowRing.Dispose();
+        if (_shadowQuad != 0)
         {
-            if (_instanceBuffers[i] != 0)
-            {
-                RlglNative.UnloadVertexBuffer(_instanceBuffers[i]);
-                _instanceBuffers[i] = 0;
-                _instanceBytes[i] = 0;
-            }
+            RlglNative.UnloadVertexArray(_shadowQuad);
+            _shadowQuad = 0;
         }
+
+        _shadow?.Dispose();
+        _shadow = null;
 
         if (_material.Maps != null)
         {
@@ -635,5 +715,69 @@ public sealed unsafe class ScenePass : IRaylibPass
         _unlit = null;
         Textures.Dispose();
         _meshes.Dispose();
+    }
+}
+
+/// <summary>A blob shadow as the shadow program reads it: centre on the ground and darkness, then the two radii.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct ShadowInstance
+{
+    public const int Size = 24;
+
+    public Vector4 CentreAlpha;
+    public Vector2 Radii;
+}
+
+/// <summary>
+/// Per-instance data goes into a ring of vertex buffers, so a frame never waits for the one before to finish with its
+/// own; each buffer grows (to at least double) when a frame needs more.
+/// </summary>
+internal sealed unsafe class InstanceRing(int count, int initialBytes) : IDisposable
+{
+    private readonly uint[] _buffers = new uint[count];
+    private readonly int[] _bytes = new int[count];
+    private int _next;
+
+    /// <summary>Copies <paramref name="bytes"/> from <paramref name="data"/> into the next buffer; its id, or 0 when there is nothing or no buffer could be made.</summary>
+    public uint Upload(void* data, int bytes)
+    {
+        if (bytes <= 0)
+        {
+            return 0;
+        }
+
+        _next = (_next + 1) % _buffers.Length;
+        if (_bytes[_next] < bytes)
+        {
+            if (_buffers[_next] != 0)
+            {
+                RlglNative.UnloadVertexBuffer(_buffers[_next]);
+            }
+
+            var capacity = Math.Max(bytes, Math.Max(_bytes[_next] * 2, initialBytes));
+            _buffers[_next] = Rlgl.LoadVertexBuffer(null, capacity, true);
+            _bytes[_next] = _buffers[_next] != 0 ? capacity : 0;
+            if (_buffers[_next] == 0)
+            {
+                return 0;
+            }
+        }
+
+        Rlgl.UpdateVertexBuffer(_buffers[_next], data, bytes, 0);
+        Rlgl.DisableVertexBuffer();
+        return _buffers[_next];
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < _buffers.Length; i++)
+        {
+            if (_buffers[i] != 0)
+            {
+                RlglNative.UnloadVertexBuffer(_buffers[i]);
+                _buffers[i] = 0;
+                _bytes[i] = 0;
+            }
+        }
     }
 }

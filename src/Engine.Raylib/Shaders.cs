@@ -18,6 +18,60 @@ internal static class ShaderSource
     public const int FirstInstanceLocation = InstanceModelLocation;
     public const int LastInstanceLocation = InstanceEmissionLocation;
 
+    // Per-instance locations of the shadow program (see ShadowInstance).
+    public const uint ShadowPlaceLocation = 7;
+    public const uint ShadowRadiiLocation = 8;
+
+    /// <summary>
+    /// Blob shadows, instanced: a square from −1 to 1 on x and z, placed and sized per shadow, and pulled towards the
+    /// eye in depth as the effects program does (see <see cref="UnlitVertex"/>) so it stays on top of its ground.
+    /// </summary>
+    public const string ShadowVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 7) in vec4 shadowPlace;    // centre on the ground, darkness
+        layout(location = 8) in vec2 shadowRadii;
+
+        uniform mat4 viewProjection;
+        uniform vec3 viewPos;
+        uniform float depthPull;     // world units at 20 units' distance
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        flat out float fragAlpha;
+
+        void main()
+        {
+            vec3 p = shadowPlace.xyz + vec3(vertexPosition.x * shadowRadii.x, 0.0, vertexPosition.z * shadowRadii.y);
+            vec3 toEye = viewPos - p;
+            float d = length(toEye);
+            fragPosition = p;
+            fragTexCoord = vertexPosition.xz * 0.5 + 0.5;
+            fragAlpha = shadowPlace.w;
+            gl_Position = viewProjection * vec4(p + toEye * (depthPull * (0.5 + d * 0.025) / max(d, 1e-4)), 1.0);
+        }
+        """;
+
+    /// <summary>Black, as dark as the spot texture and the shadow's darkness make it, fading out into the fog.</summary>
+    public const string ShadowFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        flat in float fragAlpha;
+
+        uniform sampler2D texture0;
+        uniform vec3 fogParams;      // start, end, most
+        uniform vec3 viewPos;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            float fog = (fogParams.y > fogParams.x) ? smoothstep(fogParams.x, fogParams.y, length(viewPos - fragPosition)) * fogParams.z : 0.0;
+            finalColor = vec4(0.0, 0.0, 0.0, texture(texture0, fragTexCoord).a * fragAlpha * (1.0 - fog));
+        }
+        """;
+
     /// <summary>
     /// Instanced meshes: each instance brings its model and normal matrices, colour and emission (see
     /// <see cref="InstanceData"/>, colours already linear). Light is worked out per vertex, which on a software renderer keeps the per-triangle
@@ -292,6 +346,9 @@ internal sealed unsafe class SceneShader : IDisposable
         var (vertex, fragment) = ShaderSource.Lit(textured, fog);
         return new(RL.LoadShaderFromMemory(vertex, fragment), "lighting");
     }
+
+    public static SceneShader Shadow() =>
+        new(RL.LoadShaderFromMemory(ShaderSource.ShadowVertex, ShaderSource.ShadowFragment), "shadow");
 
     public static SceneShader Unlit() =>
         new(RL.LoadShaderFromMemory(ShaderSource.UnlitVertex, ShaderSource.UnlitFragment), "effects");
