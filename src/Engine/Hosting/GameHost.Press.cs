@@ -155,7 +155,7 @@ public sealed partial class GameHost
 
     private static string Describe(string path, Vector2 at, RaycastResult? hit, GameObject? taker)
     {
-        var hitText = hit == null ? "nothing is hit there" : $"the hit lands on '{hit.gameObject.transform.GetPath()}'";
+        var hitText = hit == null ? "nothing is hit there" : $"the hit lands on '{hit.Value.gameObject.transform.GetPath()}'";
         return taker == null
             ? $"Press(\"{path}\"): nothing takes a press at {Format(at)} ({hitText})"
             : $"Press(\"{path}\"): the press at {Format(at)} goes to '{taker.transform.GetPath()}', not to '{path}' ({hitText})";

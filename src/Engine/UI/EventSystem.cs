@@ -59,7 +59,7 @@ public interface IScrollHandler : IEventSystemHandler
 }
 
 /// <summary>What the pointer is over: a UI graphic (with its canvas) or an object found by an extra raycaster.</summary>
-public sealed record RaycastResult(GameObject gameObject, Graphic? graphic, Canvas? canvas, Vector2 screenPosition)
+public readonly record struct RaycastResult(GameObject gameObject, Graphic? graphic, Canvas? canvas, Vector2 screenPosition)
 {
     /// <summary>The hit is a UI graphic (not a scene object from an extra raycaster).</summary>
     public bool isUI => graphic != null;
@@ -330,7 +330,7 @@ public sealed class EventSystem : IFrameSystem
 
         if (Input.wheel != 0f && hit != null)
         {
-            var target = GetEventHandler<IScrollHandler>(hit.gameObject);
+            var target = GetEventHandler<IScrollHandler>(hit.Value.gameObject);
             if (target != null)
             {
                 var data = new PointerEventData { position = pos, scrollDelta = new Vector2(0f, Input.wheel), pointerCurrentRaycast = hit };

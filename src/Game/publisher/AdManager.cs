@@ -36,6 +36,7 @@ public sealed class AdManager : SingletonComponent<AdManager>
     private bool _inited;
     private SDKBundleSettings _settings = new();
     private AdsHandler? _handler;
+    private readonly Subscriptions _handlerSubscriptions = new();
 
     /// <summary>Whether <see cref="Init"/> has run (the interval counts only from then on).</summary>
     public bool IsInited => _inited;
@@ -99,12 +100,12 @@ public sealed class AdManager : SingletonComponent<AdManager>
         }
 
         curInterTime = interIntervalTime;
-        _handler = AdsHandler.Instance;
-        _handler.OnInterCloseEvent += OnInterClose;
-        _handler.OnInterShowFailedEvent += OnInterFailedToShow;
-        _handler.OnRVCloseEvent += OnRVClose;
-        _handler.OnRVRewardUserEvent += OnRVRewardUser;
-        _handler.OnRVShowFailedEvent += OnRVFailedToShow;
+        var handler = _handler = AdsHandler.Instance;
+        _handlerSubscriptions.Add(() => handler.OnInterCloseEvent += OnInterClose, () => handler.OnInterCloseEvent -= OnInterClose);
+        _handlerSubscriptions.Add(() => handler.OnInterShowFailedEvent += OnInterFailedToShow, () => handler.OnInterShowFailedEvent -= OnInterFailedToShow);
+        _handlerSubscriptions.Add(() => handler.OnRVCloseEvent += OnRVClose, () => handler.OnRVCloseEvent -= OnRVClose);
+        _handlerSubscriptions.Add(() => handler.OnRVRewardUserEvent += OnRVRewardUser, () => handler.OnRVRewardUserEvent -= OnRVRewardUser);
+        _handlerSubscriptions.Add(() => handler.OnRVShowFailedEvent += OnRVFailedToShow, () => handler.OnRVShowFailedEvent -= OnRVFailedToShow);
         _handler.Init();
         Log.Info("【Ads Initialized】");
     }
@@ -289,13 +290,6 @@ public sealed class AdManager : SingletonComponent<AdManager>
 
     protected override void OnDestroy()
     {
-        if (_handler != null && !_handler.IsDestroyed)
-        {
-            _handler.OnInterCloseEvent -= OnInterClose;
-            _handler.OnInterShowFailedEvent -= OnInterFailedToShow;
-            _handler.OnRVCloseEvent -= OnRVClose;
-            _handler.OnRVRewardUserEvent -= OnRVRewardUser;
-            _handler.OnRVShowFailedEvent -= OnRVFailedToShow;
-        }
+        _handlerSubscriptions.Clear();
     }
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using Bullseye.Engine;
 
 namespace Bullseye.Game;
@@ -41,16 +39,71 @@ public sealed class AdsHandler : SingletonComponent<AdsHandler>
 
     public bool IsBannerLoad;
     public bool IsSetBannerBG;
-    public int retryAttempt;
-    public int retryRVAttempt;
 
     private IAdMediationService? _service;
     private SDKBundleSettings _settings = new();
+    private readonly Subscriptions _subscriptions = new();
+    private AdSlot? _interstitial;
+    private AdSlot? _rewarded;
     private bool _inited;
     private bool _bannerCreated;
     private bool _bannerShowRequested;
-    private Bullseye.Engine.Coroutine? _interRetry;
-    private Bullseye.Engine.Coroutine? _rvRetry;
+
+    /// <summary>Failed interstitial loads in a row.</summary>
+    public int retryAttempt
+    {
+        get => Interstitial.RetryAttempt;
+        set => Interstitial.RetryAttempt = value;
+    }
+
+    /// <summary>Failed rewarded-video loads in a row.</summary>
+    public int retryRVAttempt
+    {
+        get => Rewarded.RetryAttempt;
+        set => Rewarded.RetryAttempt = value;
+    }
+
+    private AdSlot Interstitial => _interstitial ??= new AdSlot(
+        this,
+        new AdSlotTexts(
+            AdFormat.Interstitial, "Interstitial", "Interstitial", AdEventType.Interstitial,
+            "【OnInterLoadEvent】", "【OnInterstitialLoadedEvent】", "【OnInterstitiaLoadlFailedEvent】",
+            "【OnInterstitialHideEvent】", "interstitial"),
+        new AdSlotRelays
+        {
+            Load = () => OnInterLoadEvent?.Invoke(),
+            Loaded = () => OnInterLoadedEvent?.Invoke(),
+            LoadFailed = () => OnInterLoadFailedEvent?.Invoke(),
+            Shown = () => OnInterShowEvent?.Invoke(),
+            ShowFailed = () => OnInterShowFailedEvent?.Invoke(),
+            Closed = () => OnInterCloseEvent?.Invoke(),
+            Clicked = () => OnInterClickEvent?.Invoke(),
+        });
+
+    private AdSlot Rewarded => _rewarded ??= new AdSlot(
+        this,
+        new AdSlotTexts(
+            AdFormat.Rewarded, "Reward", "Reward", AdEventType.RewardedVideo,
+            "【OnRewardedAdLoadEvent】", "【OnRewardedAdLoadedEvent】", "【OnRewardedAdLoadFailedEvent】",
+            "【OnRewardedAdHiddenEvent】", "rewarded"),
+        new AdSlotRelays
+        {
+            Loaded = () => OnRVLoadedEvent?.Invoke(),
+            LoadFailed = () => OnRVLoadFailedEvent?.Invoke(),
+            Shown = () =>
+            {
+                OnRVShowEvent?.Invoke();
+                OnRVStartEvent?.Invoke();
+            },
+            ShowFailed = () => OnRVShowFailedEvent?.Invoke(),
+            Closed = () => OnRVCloseEvent?.Invoke(),
+            Clicked = () => OnRVClickEvent?.Invoke(),
+            Rewarded = () =>
+            {
+                OnRVEndEvent?.Invoke();
+                OnRVRewardUserEvent?.Invoke();
+            },
+        });
 
     /// <summary>Whether <see cref="Init"/> has run.</summary>
     public bool IsInited => _inited;
@@ -78,7 +131,8 @@ public sealed class AdsHandler : SingletonComponent<AdsHandler>
             return;
         }
 
-        _service.Initialized += OnSdkInitialized;
+        var service = _service;
+        _subscriptions.Add(() => service.Initialized += OnSdkInitialized, () => service.Initialized -= OnSdkInitialized);
         _service.SetSdkKey(_settings.SdkKey);
         _service.SetHasUserConsent(ConsentMgr.Instance.HasUserConsent());
         _service.SetIsAgeRestrictedUser(false);
@@ -94,8 +148,8 @@ public sealed class AdsHandler : SingletonComponent<AdsHandler>
             return;
         }
 
-        InitializeInterstitialAds();
-        InitializeRewardedAds();
+        Interstitial.Attach(_service, _settings.interstitialAdUnitId);
+        Rewarded.Attach(_service, _settings.rewardedAdUnitId);
         if (_settings.enableBanner)
         {
             InitializeBannerAds();
@@ -108,273 +162,30 @@ public sealed class AdsHandler : SingletonComponent<AdsHandler>
         }
     }
 
-    // ----- interstitial -----
+    // ----- interstitial and rewarded video -----
 
-    private void InitializeInterstitialAds()
-    {
-        var e = _service!.Interstitial;
-        e.Loaded += OnInterstitialLoadedEvent;
-        e.LoadFailed += OnInterstitialLoadFailedEvent;
-        e.DisplayFailed += OnInterstitialDisplayFailedEvent;
-        e.Hidden += OnInterstitialHiddenEvent;
-        e.Clicked += OnInterstitialClickedEvent;
-        e.Displayed += OnInterstitialDisplayedEvent;
-        LoadInterstitial();
-    }
+    public void LoadInterstitial() => Interstitial.Load();
 
-    public void LoadInterstitial()
-    {
-        if (_service == null || !_service.IsInitialized)
-        {
-            return;
-        }
-
-        StopRetry(ref _interRetry);
-        if (string.IsNullOrEmpty(_settings.interstitialAdUnitId))
-        {
-            Log.Warning("【Ads】No interstitial unit in " + SDKBundleSettings.RESOURCE_PATH);
-            return;
-        }
-
-        OnInterLoadEvent?.Invoke();
-        Log.Info("【OnInterLoadEvent】");
-        _service.LoadInterstitial(_settings.interstitialAdUnitId);
-        PublisherAnalytics.DesignEvent("ad_Total_Interstitial_Request");
-    }
-
-    private void OnInterstitialLoadedEvent(string unit, AdInfo info)
-    {
-        if (unit != _settings.interstitialAdUnitId)
-        {
-            return;
-        }
-
-        OnInterLoadedEvent?.Invoke();
-        Log.Info("【OnInterstitialLoadedEvent】");
-        PublisherAnalytics.DesignEvent("ad_Total_Interstitial_Loaded");
-        retryAttempt = 0;
-    }
-
-    private void OnInterstitialLoadFailedEvent(string unit, AdErrorInfo error)
-    {
-        if (unit != _settings.interstitialAdUnitId)
-        {
-            return;
-        }
-
-        OnInterLoadFailedEvent?.Invoke();
-        var message = SecretText.Redact(error.Message);
-        PublisherAnalytics.DesignEvent("ad_Total_Interstitial_LoadFailed:" + message);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "【OnInterstitiaLoadlFailedEvent】:{0}_{1}", message, error.Code));
-        retryAttempt++;
-        _interRetry = StartCoroutine(RetryAfter(RetryDelaySeconds(retryAttempt), () =>
-        {
-            _interRetry = null;
-            LoadInterstitial();
-        }));
-    }
-
-    private void OnInterstitialDisplayedEvent(string unit, AdInfo info)
-    {
-        if (unit != _settings.interstitialAdUnitId)
-        {
-            return;
-        }
-
-        OnInterShowEvent?.Invoke();
-        PublisherAnalytics.DesignEvent("ad_Total_Interstitial_Showed");
-        var minutes = string.Format(CultureInfo.InvariantCulture, "minutes_Ad_Interstitial:{0}", PlayedMinutes());
-        PublisherAnalytics.DesignEvent(minutes);
-        PublisherAnalytics.CustomEvent(minutes);
-        PublisherAnalytics.AdEvent(AdEventAction.Show, AdEventType.Interstitial, "ad_Total_Interstitial_Showed");
-    }
-
-    private void OnInterstitialDisplayFailedEvent(string unit, AdErrorInfo error, AdInfo info)
-    {
-        if (unit != _settings.interstitialAdUnitId)
-        {
-            return;
-        }
-
-        OnInterShowFailedEvent?.Invoke();
-        PublisherAnalytics.DesignEvent("ad_Total_Interstitial_FailedShow:" + SecretText.Redact(error.Message));
-        LoadInterstitial();
-    }
-
-    private void OnInterstitialHiddenEvent(string unit, AdInfo info)
-    {
-        if (unit != _settings.interstitialAdUnitId)
-        {
-            return;
-        }
-
-        OnInterCloseEvent?.Invoke();
-        Log.Info("【OnInterstitialHideEvent】");
-        LoadInterstitial();
-    }
-
-    private void OnInterstitialClickedEvent(string unit, AdInfo info)
-    {
-        if (unit == _settings.interstitialAdUnitId)
-        {
-            OnInterClickEvent?.Invoke();
-        }
-    }
-
-    public bool IsInterstitialReady() =>
-        _service != null && _service.IsInitialized && !string.IsNullOrEmpty(_settings.interstitialAdUnitId)
-        && _service.IsInterstitialReady(_settings.interstitialAdUnitId);
+    public bool IsInterstitialReady() => Interstitial.IsReady();
 
     public void ShowInterstitial()
     {
-        if (!IsInterstitialReady())
+        if (!Interstitial.Show())
         {
             Log.Warning("【Ads】Interstitial not ready");
-            return;
-        }
-
-        _service!.ShowInterstitial(_settings.interstitialAdUnitId);
-    }
-
-    // ----- rewarded video -----
-
-    private void InitializeRewardedAds()
-    {
-        var e = _service!.Rewarded;
-        e.Loaded += OnRewardedAdLoadedEvent;
-        e.LoadFailed += OnRewardedAdLoadFailedEvent;
-        e.DisplayFailed += OnRewardedAdDisplayFailedEvent;
-        e.Displayed += OnRewardedAdDisplayedEvent;
-        e.Clicked += OnRewardedAdClickedEvent;
-        e.Hidden += OnRewardedAdHiddenEvent;
-        e.ReceivedReward += OnRewardedAdReceivedRewardEvent;
-        LoadRewardedAd();
-    }
-
-    public void LoadRewardedAd()
-    {
-        if (_service == null || !_service.IsInitialized)
-        {
-            return;
-        }
-
-        StopRetry(ref _rvRetry);
-        if (string.IsNullOrEmpty(_settings.rewardedAdUnitId))
-        {
-            Log.Warning("【Ads】No rewarded unit in " + SDKBundleSettings.RESOURCE_PATH);
-            return;
-        }
-
-        Log.Info("【OnRewardedAdLoadEvent】");
-        _service.LoadRewardedAd(_settings.rewardedAdUnitId);
-        PublisherAnalytics.DesignEvent("ad_Total_Reward_Request");
-    }
-
-    private void OnRewardedAdLoadedEvent(string unit, AdInfo info)
-    {
-        if (unit != _settings.rewardedAdUnitId)
-        {
-            return;
-        }
-
-        OnRVLoadedEvent?.Invoke();
-        Log.Info("【OnRewardedAdLoadedEvent】");
-        PublisherAnalytics.DesignEvent("ad_Total_Reward_Loaded");
-        retryRVAttempt = 0;
-    }
-
-    private void OnRewardedAdLoadFailedEvent(string unit, AdErrorInfo error)
-    {
-        if (unit != _settings.rewardedAdUnitId)
-        {
-            return;
-        }
-
-        OnRVLoadFailedEvent?.Invoke();
-        var message = SecretText.Redact(error.Message);
-        PublisherAnalytics.DesignEvent("ad_Total_Reward_LoadFailed:" + message);
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "【OnRewardedAdLoadFailedEvent】:{0}_{1}", message, error.Code));
-        retryRVAttempt++;
-        _rvRetry = StartCoroutine(RetryAfter(RetryDelaySeconds(retryRVAttempt), () =>
-        {
-            _rvRetry = null;
-            LoadRewardedAd();
-        }));
-    }
-
-    private void OnRewardedAdDisplayedEvent(string unit, AdInfo info)
-    {
-        if (unit != _settings.rewardedAdUnitId)
-        {
-            return;
-        }
-
-        OnRVShowEvent?.Invoke();
-        OnRVStartEvent?.Invoke();
-        PublisherAnalytics.DesignEvent("ad_Total_Reward_Showed");
-        var minutes = string.Format(CultureInfo.InvariantCulture, "minutes_Ad_Reward:{0}", PlayedMinutes());
-        PublisherAnalytics.DesignEvent(minutes);
-        PublisherAnalytics.CustomEvent(minutes);
-        PublisherAnalytics.AdEvent(AdEventAction.Show, AdEventType.RewardedVideo, "ad_Total_Reward_Showed");
-    }
-
-    private void OnRewardedAdDisplayFailedEvent(string unit, AdErrorInfo error, AdInfo info)
-    {
-        if (unit != _settings.rewardedAdUnitId)
-        {
-            return;
-        }
-
-        OnRVShowFailedEvent?.Invoke();
-        PublisherAnalytics.DesignEvent("ad_Total_Reward_FailedShow:" + SecretText.Redact(error.Message));
-        LoadRewardedAd();
-    }
-
-    private void OnRewardedAdHiddenEvent(string unit, AdInfo info)
-    {
-        if (unit != _settings.rewardedAdUnitId)
-        {
-            return;
-        }
-
-        OnRVCloseEvent?.Invoke();
-        Log.Info("【OnRewardedAdHiddenEvent】");
-        LoadRewardedAd();
-    }
-
-    private void OnRewardedAdClickedEvent(string unit, AdInfo info)
-    {
-        if (unit == _settings.rewardedAdUnitId)
-        {
-            OnRVClickEvent?.Invoke();
         }
     }
 
-    private void OnRewardedAdReceivedRewardEvent(string unit, AdReward reward, AdInfo info)
-    {
-        if (unit != _settings.rewardedAdUnitId)
-        {
-            return;
-        }
+    public void LoadRewardedAd() => Rewarded.Load();
 
-        OnRVEndEvent?.Invoke();
-        OnRVRewardUserEvent?.Invoke();
-        PublisherAnalytics.DesignEvent("ad_Total_Reward_Done");
-    }
-
-    public bool IsRewardedAdReady() =>
-        _service != null && _service.IsInitialized && !string.IsNullOrEmpty(_settings.rewardedAdUnitId)
-        && _service.IsRewardedAdReady(_settings.rewardedAdUnitId);
+    public bool IsRewardedAdReady() => Rewarded.IsReady();
 
     public void ShowRewardedAd()
     {
-        if (!IsRewardedAdReady())
+        if (!Rewarded.Show())
         {
             Log.Warning("【Ads】Rewarded video not ready");
-            return;
         }
-
-        _service!.ShowRewardedAd(_settings.rewardedAdUnitId);
     }
 
     // ----- banner -----
@@ -388,10 +199,10 @@ public sealed class AdsHandler : SingletonComponent<AdsHandler>
         }
 
         var e = _service!.Banner;
-        e.Loaded += OnBannerAdLoadedEvent;
-        e.LoadFailed += OnBannerAdLoadFailedEvent;
-        e.Clicked += OnBannerAdClickedEvent;
-        e.RevenuePaid += OnBannerAdRevenuePaidEvent;
+        _subscriptions.Add(() => e.Loaded += OnBannerAdLoadedEvent, () => e.Loaded -= OnBannerAdLoadedEvent);
+        _subscriptions.Add(() => e.LoadFailed += OnBannerAdLoadFailedEvent, () => e.LoadFailed -= OnBannerAdLoadFailedEvent);
+        _subscriptions.Add(() => e.Clicked += OnBannerAdClickedEvent, () => e.Clicked -= OnBannerAdClickedEvent);
+        _subscriptions.Add(() => e.RevenuePaid += OnBannerAdRevenuePaidEvent, () => e.RevenuePaid -= OnBannerAdRevenuePaidEvent);
         _service.CreateBanner(_settings.bannerAdUnitId);
         _bannerCreated = true;
 
@@ -476,55 +287,10 @@ public sealed class AdsHandler : SingletonComponent<AdsHandler>
     /// <summary>The adaptive banner height for the screen width, in screen pixels (0 without a service).</summary>
     public float GetBannerHeight() => _service?.GetAdaptiveBannerHeight(Screen.width) ?? 0f;
 
-    // ----- helpers -----
-
-    /// <summary>The played minutes the reports quote.</summary>
-    private static int PlayedMinutes() => TimeMgr.Instance.CountMinute;
-
-    private IEnumerator RetryAfter(float seconds, Action load)
-    {
-        yield return new WaitForSeconds(seconds);
-        load();
-    }
-
-    private void StopRetry(ref Bullseye.Engine.Coroutine? retry)
-    {
-        if (retry != null)
-        {
-            if (!retry.IsDone)
-            {
-                StopCoroutine(retry);
-            }
-
-            retry = null;
-        }
-    }
-
     protected override void OnDestroy()
     {
-        if (_service != null)
-        {
-            _service.Initialized -= OnSdkInitialized;
-            var i = _service.Interstitial;
-            i.Loaded -= OnInterstitialLoadedEvent;
-            i.LoadFailed -= OnInterstitialLoadFailedEvent;
-            i.DisplayFailed -= OnInterstitialDisplayFailedEvent;
-            i.Hidden -= OnInterstitialHiddenEvent;
-            i.Clicked -= OnInterstitialClickedEvent;
-            i.Displayed -= OnInterstitialDisplayedEvent;
-            var r = _service.Rewarded;
-            r.Loaded -= OnRewardedAdLoadedEvent;
-            r.LoadFailed -= OnRewardedAdLoadFailedEvent;
-            r.DisplayFailed -= OnRewardedAdDisplayFailedEvent;
-            r.Displayed -= OnRewardedAdDisplayedEvent;
-            r.Clicked -= OnRewardedAdClickedEvent;
-            r.Hidden -= OnRewardedAdHiddenEvent;
-            r.ReceivedReward -= OnRewardedAdReceivedRewardEvent;
-            var b = _service.Banner;
-            b.Loaded -= OnBannerAdLoadedEvent;
-            b.LoadFailed -= OnBannerAdLoadFailedEvent;
-            b.Clicked -= OnBannerAdClickedEvent;
-            b.RevenuePaid -= OnBannerAdRevenuePaidEvent;
-        }
+        _interstitial?.Detach();
+        _rewarded?.Detach();
+        _subscriptions.Clear();
     }
 }

@@ -151,4 +151,33 @@ public sealed class AdScreenTests : IDisposable
         Assert.True(ads.IsBannerADReady());
         Assert.True(_f.Ads.BannerStrip.IsVisible);
     }
+
+    [Fact]
+    public void A_destroyed_handler_hears_nothing_more_from_the_service()
+    {
+        _f.Install();
+        _f.StartAdsAndLoad();
+        var relays = 0;
+        var handler = AdsHandler.Instance;
+        handler.OnInterLoadedEvent += () => relays++;
+        handler.OnInterCloseEvent += () => relays++;
+        handler.OnRVLoadedEvent += () => relays++;
+        handler.OnRVRewardUserEvent += () => relays++;
+        handler.OnBannerLoadedEvent += () => relays++;
+        var info = new AdInfo(PublisherFixture.InterUnit, AdFormat.Interstitial, "local", 0, "");
+        _f.Ads.Interstitial.RaiseLoaded(PublisherFixture.InterUnit, info);
+        Assert.Equal(1, relays);
+
+        GameObject.Destroy(handler.gameObject);
+        _f.Host.Step(1);
+        var events = _f.DesignEvents().Count;
+        _f.Ads.Interstitial.RaiseLoaded(PublisherFixture.InterUnit, info);
+        _f.Ads.Interstitial.RaiseHidden(PublisherFixture.InterUnit, info);
+        _f.Ads.Rewarded.RaiseLoaded(PublisherFixture.RewardUnit, info);
+        _f.Ads.Rewarded.RaiseReceivedReward(PublisherFixture.RewardUnit, new AdReward("r", 1), info);
+        _f.Ads.Banner.RaiseLoaded(PublisherFixture.BannerUnit, info);
+
+        Assert.Equal(1, relays);
+        Assert.Equal(events, _f.DesignEvents().Count);
+    }
 }
