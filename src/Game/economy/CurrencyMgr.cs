@@ -60,8 +60,15 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
     {
     }
 
+    /// <summary>Earns <paramref name="value"/>; a negative amount is a payment and counts as spending, never as negative earnings.</summary>
     public void AddCoin(double value)
     {
+        if (value < 0d)
+        {
+            MinusCoin(-value);
+            return;
+        }
+
         Gold = m_gold + value;
         Send.SendMsg(SendType.MissionValueAdd, MissionType.Earn, value, 0);
     }

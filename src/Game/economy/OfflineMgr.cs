@@ -80,6 +80,21 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
         }
     }
 
+    /// <summary>
+    /// The game plays again after a stretch in which no frame ran, which began at <paramref name="lastSeen"/>
+    /// (Unix seconds): that stretch is measured and paid as time away.
+    /// </summary>
+    public void ResumeFrom(long lastSeen)
+    {
+        if (!hasInit)
+        {
+            return;
+        }
+
+        m_offlineDate = lastSeen;
+        OnPause(false);
+    }
+
     public float GetOffTimeRewardMul() => rewardMul * (1f + CEOMgr.Instance.GetTypeAddition(CEOSkillType.AwayProfit));
 
     /// <summary>Earnings for <paramref name="time"/> seconds at <paramref name="income"/> per second with the boosts running when the player left.</summary>

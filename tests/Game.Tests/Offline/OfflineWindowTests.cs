@@ -96,7 +96,7 @@ public sealed class OfflineWindowTests : IDisposable
         AwayFor(600); // leaving saves the boost time left (1800 s): it covers the whole time counted
 
         Assert.Equal(2f, BoostMgr.Instance.GetTotalMul());
-        Assert.Equal(before + (300d * 8 * 2 * 0.1 * 2), Factory.Coin, 6); // × boosts left × share × boost total now
+        Assert.Equal(before + (300d * 8 * 2 * 0.1), Factory.Coin, 6); // × boosts left × share, the boost counted once
         Assert.Equal(2400d, Window.reward);
     }
 
