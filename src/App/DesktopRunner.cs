@@ -43,4 +43,20 @@ internal static class DesktopRunner
 
         return code;
     }
+
+    /// <summary>A notice in a small window of its own (before any game window); logged only when no window can be opened.</summary>
+    public static void ShowNotice(string title, string message, string? screenshotPath = null)
+    {
+        try
+        {
+            if (!NoticeDialog.Show(title, message, screenshotPath == null ? null : Path.GetFullPath(screenshotPath)))
+            {
+                Log.Warning("No window could be opened to show: " + title);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or InvalidOperationException or TypeInitializationException)
+        {
+            Log.Warning("No window could be opened to show: " + title + " (" + e.Message + ")");
+        }
+    }
 }

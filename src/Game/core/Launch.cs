@@ -26,6 +26,7 @@ public sealed class Launch : SingletonComponent<Launch>
 
     private float _autosaveGameTime;
     private float _autosaveWallTime;
+    private float _backupWallTime;
 
     // Unix seconds of the last frame that played; 0 before the first.
     private long _lastFrameStamp;
@@ -146,6 +147,13 @@ public sealed class Launch : SingletonComponent<Launch>
         if (_autosaveGameTime >= AUTOSAVE_SECONDS || _autosaveWallTime >= AUTOSAVE_SECONDS)
         {
             Autosave();
+        }
+
+        _backupWallTime += Time.unscaledDeltaTime;
+        if (_backupWallTime >= SaveBackups.INTERVAL_SECONDS)
+        {
+            _backupWallTime = 0f;
+            SaveBackups.Make("every " + (SaveBackups.INTERVAL_SECONDS / 60f).ToString(CultureInfo.InvariantCulture) + " minutes of play");
         }
     }
 
