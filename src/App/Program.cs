@@ -62,6 +62,11 @@ public static class Program
             parse.GetValue(timeScale)));
         root.Subcommands.Add(gallery);
         root.Subcommands.Add(SimulateCommand.Create());
+        foreach (var command in SaveCommands.Create())
+        {
+            root.Subcommands.Add(command);
+        }
+
         return root.Parse(args).Invoke();
     }
 

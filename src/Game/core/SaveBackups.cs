@@ -98,13 +98,14 @@ public static class SaveBackups
     {
         // Sortable by name: the local time to the second, then a running number within the same second.
         var stamp = Clock.Current.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var path = Path.Combine(folder, Prefix(save) + stamp + Extension);
-        for (var n = 2; File.Exists(path); n++)
+        for (var n = 1; ; n++)
         {
-            path = Path.Combine(folder, Prefix(save) + stamp + "-" + n.ToString("00", CultureInfo.InvariantCulture) + Extension);
+            var path = Path.Combine(folder, Prefix(save) + stamp + "-" + n.ToString("00", CultureInfo.InvariantCulture) + Extension);
+            if (!File.Exists(path))
+            {
+                return path;
+            }
         }
-
-        return path;
     }
 
     private static void TryDelete(string path)
