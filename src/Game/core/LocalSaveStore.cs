@@ -524,13 +524,50 @@ internal sealed class LocalSaveStore : IDisposable
     // ----- reads -----
 
     public int GetInt(string key, int defaultValue) =>
-        _cache.TryGetValue(key, out var e) && e.Kind == LocalSaveKind.Int ? e.Int : defaultValue;
+        Read(key, LocalSaveKind.Int, out var e) ? e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue) =>
-        _cache.TryGetValue(key, out var e) && e.Kind == LocalSaveKind.Float ? e.Float : defaultValue;
+        Read(key, LocalSaveKind.Float, out var e) ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue) =>
-        _cache.TryGetValue(key, out var e) && e.Kind == LocalSaveKind.String ? e.String! : defaultValue;
+        Read(key, LocalSaveKind.String, out var e) ? e.String! : defaultValue;
+
+    private readonly HashSet<string> _kindReported = new(StringComparer.Ordinal);
+
+    /// <summary>The entry of <paramref name="key"/> when it holds a value of <paramref name="kind"/>; a value of another kind is reported once per key.</summary>
+    private bool Read(string key, LocalSaveKind kind, out Entry entry)
+    {
+        if (!_cache.TryGetValue(key, out entry))
+        {
+            return false;
+        }
+
+        if (entry.Kind == kind)
+        {
+            return true;
+        }
+
+        if (_kindReported.Add(key))
+        {
+            var value = entry.Kind switch
+            {
+                LocalSaveKind.Int => entry.Int.ToString(CultureInfo.InvariantCulture),
+                LocalSaveKind.Float => entry.Float.ToString(CultureInfo.InvariantCulture),
+                _ => entry.String ?? string.Empty,
+            };
+            Log.Warning(Where + ": \"" + Util.Clip(key) + "\" holds " + KindName(entry.Kind) + " \"" + Util.Clip(value) + "\", not "
+                        + KindName(kind) + "; the default is used in its place.");
+        }
+
+        return false;
+    }
+
+    private static string KindName(LocalSaveKind kind) => kind switch
+    {
+        LocalSaveKind.Int => "a whole number",
+        LocalSaveKind.Float => "a number",
+        _ => "a text",
+    };
 
     public bool HasKey(string key) => _cache.ContainsKey(key);
 

@@ -63,7 +63,7 @@ public static partial class Util
     {
         if (text == null)
         {
-            return "(none)";
+            return string.Empty;
         }
 
         return text.Length <= LOG_VALUE_CHARS

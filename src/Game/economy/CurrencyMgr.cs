@@ -44,8 +44,8 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
 
     public void Init()
     {
-        Util.TryDoubleParse(LocalSave.GetString(GOLD, "0"), out m_gold);
-        Util.TryDoubleParse(LocalSave.GetString(DIAMOND_KEY, "0"), out m_diamond);
+        m_gold = RoundHalfEven(StoredValues.Money(GOLD, LocalSave.GetString(GOLD, "0")));
+        m_diamond = RoundHalfEven(StoredValues.Money(DIAMOND_KEY, LocalSave.GetString(DIAMOND_KEY, "0")));
     }
 
     public void Clear()

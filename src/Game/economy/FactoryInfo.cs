@@ -38,7 +38,7 @@ public sealed class FactoryInfo
         FactoryID = _factoryID;
         BoxedFactoryID = _factoryID;
         _coinKey = string.Format(CultureInfo.InvariantCulture, "Factory_{0}", FACTORY_COIN_KEY + _factoryID.ToString(CultureInfo.InvariantCulture));
-        Util.TryDoubleParse(LocalSave.GetString(_coinKey, "0"), out m_coin);
+        m_coin = CurrencyMgr.RoundHalfEven(StoredValues.Money(_coinKey, LocalSave.GetString(_coinKey, "0")));
         foreach (var row in refFloorList)
         {
             var floor = new FloorInfo(this, row);

@@ -139,6 +139,10 @@ public sealed class TimeCountCtrl : SingletonComponent<TimeCountCtrl>
         {
             m_firstGameDate = 0;
         }
+        else if (m_firstGameDate != StoredValues.PastMoment(FIRST_GAME_DATE_KEY, m_firstGameDate, TimeMgr.GetTimeStamp(true)))
+        {
+            FirstGameDate = TimeMgr.GetTimeStamp(true);
+        }
 
         if (m_firstGameDate == 0)
         {
@@ -188,6 +192,14 @@ public sealed class TimeCountCtrl : SingletonComponent<TimeCountCtrl>
     public void CheckDayInterval()
     {
         dayInterval = (int)(Today - m_lastDateTime.Date).TotalDays;
+        if (dayInterval < 0)
+        {
+            // Stored while the clock was ahead: that day counts as today, so the next midnight resets again.
+            StoredValues.Report(LAST_DATE_TIME, m_lastDateTime.ToString(EnUs), "today");
+            LastDateTime = Today;
+            dayInterval = 0;
+        }
+
         if (dayInterval > 0)
         {
             LastDateTime = Today;
