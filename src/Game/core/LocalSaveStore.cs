@@ -25,6 +25,9 @@ internal sealed class LocalSaveStore : IDisposable
 
     internal const string TableName = "kv";
 
+    /// <summary>Tests where the file system cannot be made read-only (a root user on some file systems) say so here.</summary>
+    internal static Func<string, string?>? ReadOnlyReasonOverride { get; set; }
+
     /// <summary>Seconds a statement waits for a lock held by another process before it fails.</summary>
     internal static int BusyTimeoutSeconds { get; set; } = 3;
 
@@ -160,6 +163,12 @@ internal sealed class LocalSaveStore : IDisposable
     private static bool CanWrite(string fullPath, out string reason)
     {
         reason = string.Empty;
+        if (ReadOnlyReasonOverride?.Invoke(fullPath) is { } forced)
+        {
+            reason = forced;
+            return false;
+        }
+
         try
         {
             using (new FileStream(fullPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete))
@@ -193,7 +202,10 @@ internal sealed class LocalSaveStore : IDisposable
     /// </summary>
     private static LocalSaveStore OpenReadOnly(string fullPath, string reason)
     {
-        foreach (var immutable in new[] { false, true })
+        // A journal with changes in it must be read (a plain read-only open); without one, an immutable open reads
+        // the file alone and leaves no journal files behind.
+        var hasJournal = File.Exists(fullPath + "-wal") && new FileInfo(fullPath + "-wal").Length > 0;
+        foreach (var immutable in hasJournal ? new[] { false, true } : new[] { true })
         {
             SqliteConnection? c = null;
             try
