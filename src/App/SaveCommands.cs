@@ -44,7 +44,7 @@ public static class SaveCommands
         return command;
     }
 
-    internal static int RunRestore(string? savePathOption, string? which)
+    public static int RunRestore(string? savePathOption, string? which)
     {
         var savePath = SavePath(savePathOption);
         var backups = SaveBackups.List(savePath);
@@ -92,7 +92,7 @@ public static class SaveCommands
         return PutInPlace(savePath, source, "restore", "before a restore");
     }
 
-    internal static int RunExport(string? savePathOption, string destination)
+    public static int RunExport(string? savePathOption, string destination)
     {
         var savePath = SavePath(savePathOption);
         var target = Path.GetFullPath(destination);
@@ -122,7 +122,7 @@ public static class SaveCommands
         return 0;
     }
 
-    internal static int RunImport(string? savePathOption, string source) =>
+    public static int RunImport(string? savePathOption, string source) =>
         PutInPlace(SavePath(savePathOption), Path.GetFullPath(source), "import", "before an import");
 
     /// <summary>Checks <paramref name="source"/>, backs up the current save, and puts the source in its place.</summary>
