@@ -169,12 +169,14 @@ internal sealed class LocalSaveStore : IDisposable
             return false;
         }
 
+        var what = "the file cannot be written";
         try
         {
             using (new FileStream(fullPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete))
             {
             }
 
+            what = "its folder cannot be written";
             var probe = fullPath + ".write-test-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
@@ -189,7 +191,7 @@ internal sealed class LocalSaveStore : IDisposable
                 return true; // busy, not read-only: the normal open reports it
             }
 
-            reason = e.Message;
+            reason = what + ": " + e.Message;
             return false;
         }
     }
