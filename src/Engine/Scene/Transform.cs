@@ -242,8 +242,26 @@ public class Transform : Component
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>
+    /// Told of every <see cref="Find"/> that comes back empty (the transform searched and the path): wiring checks
+    /// listen here to prove that what a component looks up exists in what its builder made.
+    /// </summary>
+    public static Action<Transform, string>? LookupMissed;
+
     /// <summary>Finds a descendant by relative path ("a/b/c"), active or not; none when a step is missing.</summary>
     public Transform? Find(string path)
+    {
+        var found = FindOptional(path);
+        if (found == null)
+        {
+            LookupMissed?.Invoke(this, path);
+        }
+
+        return found;
+    }
+
+    /// <summary>Like <see cref="Find"/> for a child that may rightly be absent: a miss is not reported.</summary>
+    public Transform? FindOptional(string path)
     {
         var t = this;
         foreach (var part in path.Split('/'))
