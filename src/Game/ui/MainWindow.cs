@@ -119,7 +119,7 @@ public sealed class FirstRunGuide
     public FirstRunGuide(GameObject go)
     {
         ItemGO = go ?? throw new ArgumentNullException(nameof(go));
-        pointer = go.transform.Find("Pointer");
+        pointer = go.transform.Find("Pointer/Arrow");
     }
 
     /// <summary>Whether the pointer should show: nothing earns yet.</summary>
@@ -145,7 +145,7 @@ public sealed class FirstRunGuide
         _time += Time.deltaTime;
         if (pointer != null)
         {
-            pointer.localPosition = pointer.localPosition with { Y = MathF.Abs(MathF.Sin(_time * 4f)) * 24f };
+            pointer.localPosition = pointer.localPosition with { Y = -MathF.Abs(MathF.Sin(_time * 4f)) * 24f };
         }
 
         if (TargetScreenPoint() is { } target && ItemGO.rectTransform is { } rt && rt.parent is RectTransform parentRt)

@@ -77,6 +77,16 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         }
     }
 
+    /// <summary>The borrowed close button goes away with its window, however that window was closed (Esc, its own X).</summary>
+    protected override void Update()
+    {
+        if (closeWinName != null && !WindowMgr.Instance.IsOpen(closeWinName))
+        {
+            closeWinName = null;
+            btnClose?.gameObject.SetActive(false);
+        }
+    }
+
     private void OnCloseClick()
     {
         if (!string.IsNullOrEmpty(closeWinName))
