@@ -167,6 +167,7 @@ public static class SharedPrefabs
         var img = go.AddComponent<Image>();
         img.sprite = Resources.Load<Sprite>("Atlas/UI/coin_02");
         img.raycastTarget = false;
+        go.AddComponent<FxCoinProxy>().imgCoin = img;
         return go;
     }
 }
