@@ -44,12 +44,12 @@ public static class HudBuild
         UiBuild.Label(multiple.transform, "txtMultiple", string.Empty, UiStyle.BodySize, UiStyle.Gold, outline: true)
             .gameObject.At(UiBuild.Bottom, new Vector2(0f, -6f), new Vector2(200f, 60f));
 
-        var newFloor = UiBuild.Button(top.transform, "btnNewFloor", string.Empty, UiStyle.Green, UiBuild.Top, new Vector2(0f, -20f), new Vector2(400f, 110f));
+        var newFloor = UiBuild.Button(top.transform, "btnNewFloor", string.Empty, UiStyle.Green, UiBuild.Top, new Vector2(0f, -20f), new Vector2(480f, 110f));
         newFloor.gameObject.Rect().pivot = UiBuild.Top;
         newFloor.image!.cornerRadius = 55f;
         UiBuild.Label(newFloor.transform, "Text", "NEW FLOOR", UiStyle.BodySize, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true)
-            .gameObject.Fill(100f, 0f, 20f, 0f);
-        Arrow(newFloor.transform, "Arrow", new Vector2(0f, 0.5f), new Vector2(55f, 0f), 44f, 0f);
+            .gameObject.Fill(96f, 0f, 10f, 0f);
+        Arrow(newFloor.transform, "Arrow", new Vector2(0f, 0.5f), new Vector2(60f, 0f), 48f, 0f);
         newFloor.gameObject.AddComponent<ScaleProxy>();
         newFloor.gameObject.SetActive(false);
 
@@ -98,7 +98,7 @@ public static class HudBuild
         grid.constraintCount = 1;
 
         var window = UiBuild.Node("Ceo00", panel.transform);
-        var open = RoundButton(window.transform, "BtnCeo", "ceo_01", "CEO", UiStyle.Navy, UiBuild.Center, Vector2.Zero, 150f);
+        var open = RoundButton(window.transform, "BtnCeo", "ceo_01", "CEOs", UiStyle.AccentDark, UiBuild.Center, Vector2.Zero, 150f);
         open.gameObject.Fill();
 
         // The template of a hired CEO's icon; copies of it follow the window button.
