@@ -48,8 +48,8 @@ public static class HudBuild
         newFloor.gameObject.Rect().pivot = UiBuild.Top;
         newFloor.image!.cornerRadius = 55f;
         UiBuild.Label(newFloor.transform, "Text", "NEW FLOOR", UiStyle.BodySize, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true)
-            .gameObject.Fill(96f, 0f, 10f, 0f);
-        Arrow(newFloor.transform, "Arrow", new Vector2(0f, 0.5f), new Vector2(60f, 0f), 48f, 0f);
+            .gameObject.Fill(104f, 0f, 10f, 0f);
+        Arrow(newFloor.transform, "Arrow", new Vector2(0f, 0.5f), new Vector2(52f, 0f), 44f, 0f);
         newFloor.gameObject.AddComponent<ScaleProxy>();
         newFloor.gameObject.SetActive(false);
 
@@ -225,7 +225,8 @@ public static class HudBuild
 
     private static void BuildFlyReward(Transform root)
     {
-        var area = UiBuild.Node("FlyReward", root);
+        // The flight plane's origin sits a little above the middle, so the lowest wander point clears the bottom bar.
+        var area = UiBuild.Node("FlyReward", root).Fill(0f, 300f, 0f, 0f);
         var button = UiBuild.Panel(area.transform, "Button", Color.clear, 0f, raycast: true);
         button.gameObject.At(UiBuild.Center, Vector2.Zero, new Vector2(220f, 220f));
         var btn = button.gameObject.AddComponent<Button>();

@@ -17,7 +17,7 @@ public sealed class FlyRewardProxy
     public const float ENTER_TIME = 2.0f;
 
     /// <summary>Canvas units per flight-plane unit.</summary>
-    public const float UNIT = 120f;
+    public const float UNIT = 100f;
 
     public static readonly Vector3 offsetPos = new(0f, -1f, 0f);
 
