@@ -44,7 +44,7 @@ public static class HudBuild
         UiBuild.Label(multiple.transform, "txtMultiple", string.Empty, UiStyle.BodySize, UiStyle.Gold, outline: true)
             .gameObject.At(UiBuild.Bottom, new Vector2(0f, -6f), new Vector2(200f, 60f));
 
-        var newFloor = UiBuild.Button(top.transform, "btnNewFloor", string.Empty, UiStyle.Green, UiBuild.Top, new Vector2(0f, -20f), new Vector2(480f, 110f));
+        var newFloor = UiBuild.Button(top.transform, "btnNewFloor", string.Empty, UiStyle.Green, UiBuild.Top, new Vector2(0f, -20f), new Vector2(440f, 110f));
         newFloor.gameObject.Rect().pivot = UiBuild.Top;
         newFloor.image!.cornerRadius = 55f;
         UiBuild.Label(newFloor.transform, "Text", "NEW FLOOR", UiStyle.BodySize, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true)
@@ -69,9 +69,9 @@ public static class HudBuild
 
     private static void BuildTimers(Transform left)
     {
-        var panel = UiBuild.Node("TimeProgress", left).At(TopLeft, Vector2.Zero, new Vector2(320f, 0f), TopLeft);
+        var panel = UiBuild.Node("TimeProgress", left).At(TopLeft, Vector2.Zero, new Vector2(270f, 0f), TopLeft);
         var grid = panel.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(320f, 86f);
+        grid.cellSize = new Vector2(270f, 86f);
         grid.spacing = new Vector2(0f, 12f);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 1;
@@ -85,7 +85,7 @@ public static class HudBuild
         UiBuild.Icon(row.transform, "Icon", icon, new Vector2(76f, 76f)).gameObject
             .At(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(76f, 76f), new Vector2(0f, 0.5f));
         UiBuild.Label(row.transform, "Text", "00:00", UiStyle.BodySize, accent, TextAnchor.MiddleLeft, outline: true)
-            .gameObject.Fill(96f, 0f, 10f, 0f);
+            .gameObject.Fill(92f, 0f, 8f, 0f);
     }
 
     private static void BuildCEOs(Transform left)

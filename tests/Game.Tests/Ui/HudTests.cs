@@ -354,6 +354,21 @@ public sealed class HudLayoutTests
             Assert.True(rects[i - 1].xMax <= rects[i].x, $"{LowerButtons[i - 1]} overlaps {LowerButtons[i]}");
         }
 
+        // Both timers running beside the new-floor pointer: the timer column stays clear of it.
+        CurrencyMgr.Instance.Gold = 1e15;
+        Send.SendMsg(SendType.OpenBoost);
+        Send.SendMsg(SendType.OpenAutoCollect);
+        Send.SendMsg(SendType.GoldChange, 0d, 1e15);
+        game.Host.Step(2);
+        Canvas.ForceUpdateCanvases();
+        var newFloor = RectTransformUtility.GetScreenRect(main.Find("Root/Top/btnNewFloor")!.gameObject.rectTransform!);
+        Assert.True(main.Find("Root/Top/btnNewFloor")!.gameObject.activeInHierarchy);
+        foreach (var timer in new[] { "AutoCollect", "Boost" })
+        {
+            var r = RectTransformUtility.GetScreenRect(main.Find("Root/Top/LeftPanel/TimeProgress/" + timer)!.gameObject.rectTransform!);
+            Assert.True(r.xMax <= newFloor.x, $"the {timer} timer at {r} runs under the new-floor pointer at {newFloor}");
+        }
+
         var bar = RectTransformUtility.GetScreenRect(TopDataWindow.Instance!.transform.Find("Root/up")!.gameObject.rectTransform!);
         foreach (var name in new[] { "btnSpin", "btnMultiple", "LeftPanel/CEO/Ceo00/BtnCeo" })
         {
@@ -364,4 +379,53 @@ public sealed class HudLayoutTests
     }
 
     private static FloorInfo Floor1() => FactoryMgr.Instance.GetCurrentFactory()!.GetFloorInfoFromID(1)!;
+}
+
+/// <summary>The coins that fly to the currency bar.</summary>
+public sealed class FxCoinTests : HudFixture
+{
+    private static List<FxCoinProxy> Flying() =>
+        TopDataWindow.Instance!.gameObject.GetComponentsInChildren<FxCoinProxy>().Where(c => c.gameObject.activeSelf).ToList();
+
+    [Fact]
+    public void Each_coin_springs_out_to_a_point_on_its_circle_then_flies_to_its_counter_and_back_to_the_pool()
+    {
+        var from = new Vector3(270f, 480f, 0f);
+        Send.SendMsg(SendType.ShowFlyCoin, CurrencyType.Diamond, from, 4);
+        var coins = Flying();
+        Assert.Equal(4, coins.Count);
+        var pixels = FxCoinProxy.UNIT * MainWindow.Instance!.gameObject.GetComponentInParent<Canvas>()!.scaleFactor;
+        Assert.All(coins, c =>
+        {
+            Assert.Equal(0.75f * pixels, Vector3.Distance(c.spawnPos, c.flyPos), 2);
+            Assert.Equal("UI/diamond_11", c.imgCoin!.sprite!.key);
+            Assert.False(c.canCollect);
+        });
+
+        Host.Advance(0.5f); // past the spring-out: on the way home
+        var target = coins[0].targetPos;
+        Assert.All(coins, c => Assert.Equal(target, c.targetPos));
+        Host.Advance(1.5f);
+        Assert.Empty(Flying());
+        Assert.Equal(4, ObjectPool.Instance.poolDic["FxFly(Clone)"].Count);
+    }
+
+    [Fact]
+    public void A_pressed_pointer_over_a_springing_coin_sweeps_it_home_early()
+    {
+        Send.SendMsg(SendType.ShowFlyCoin, CurrencyType.Cash, new Vector3(270f, 480f, 0f), 1);
+        var coin = Flying().Single();
+        Host.Step(1);
+        var springing = coin.tweener;
+        var at = RectTransformUtility.GetScreenRect(coin.gameObject.rectTransform!).center;
+
+        Input.SetPointer(at, true);
+        Host.Step(1);
+        Input.SetPointer(at, false);
+
+        Assert.NotSame(springing, coin.tweener); // now flying to the counter
+        Assert.False(coin.canCollect);
+        Host.Advance(1.5f);
+        Assert.False(coin.gameObject.activeSelf);
+    }
 }
