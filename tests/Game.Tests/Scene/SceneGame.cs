@@ -54,5 +54,19 @@ public sealed class SceneGame : IDisposable
         Host.Advance(0.5f);
     }
 
+    /// <summary>Opens the first floor of each given factory (so that the player may move on from it).</summary>
+    public void OpenFirstFloor(params int[] factoryIDs)
+    {
+        foreach (var id in factoryIDs)
+        {
+            var floor = FactoryMgr.Instance.factoryDic[id].floorDic.Values.First(f => f.GetFloorID() == 1);
+            CurrencyMgr.Instance.Gold += floor.GetUnlockCost();
+            floor.TryUnlock(true, false);
+        }
+
+        WindowMgr.Instance.CloseWindow<NewFloorWindow>();
+        Host.Advance(0.5f);
+    }
+
     public void Dispose() => Game.Dispose();
 }
