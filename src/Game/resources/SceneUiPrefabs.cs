@@ -10,9 +10,10 @@ namespace Bullseye.Game;
 /// </summary>
 public static class SceneUiPrefabs
 {
-    public const string FLOOR_UI = "ui/Prefab/SceneFloorUI";
-    public const string FACTORY_UI = "ui/Prefab/SceneFactoryUI";
-    public const string COLLECT_UI = "ui/Prefab/SceneCollectUI";
+    /// <summary>The scene models hang the panel registered at "ui/Prefab/Scene/" + slot name at each panel slot.</summary>
+    public const string FLOOR_UI = "ui/Prefab/Scene/productLineUI";
+    public const string FACTORY_UI = "ui/Prefab/Scene/FactoryUI";
+    public const string COLLECT_UI = "ui/Prefab/Scene/collectUI";
     public const string EARN_LABEL = "ui/Prefab/SceneEarnLabel";
     public const string EARN_FX = "Prefab/Particle/coinCount";
 

@@ -255,7 +255,7 @@ public sealed class FloorView
             return;
         }
 
-        var holder = guestView.GetHolder(AnimalType == FactoryType.Bow ? GetObjectProxy.BOW : FloorInfo.FloorID is >= 21 and <= 30 ? GetObjectProxy.GUN2 : GetObjectProxy.GUN);
+        var holder = guestView.GetHolder(AnimalType == FactoryType.Bow ? GuestView.BOW_HOLDER : FloorInfo.FloorID is >= 21 and <= 30 ? GuestView.GUN2_HOLDER : GuestView.GUN_HOLDER);
         Transform? weaponPoint = null;
         if (holder != null)
         {

@@ -3,25 +3,6 @@ using Bullseye.Engine;
 
 namespace Bullseye.Game;
 
-/// <summary>The weapon holders of a guest model: the weapon goes to child (floor position − 1) of one of them.</summary>
-public sealed class GetObjectProxy : MonoBehaviour
-{
-    public const int GUN = 0;
-    public const int BOW = 1;
-    public const int GUN2 = 2;
-
-    public Transform? GunTF;
-    public Transform? BowTF;
-    public Transform? Gun2TF;
-
-    public Transform? Get(int kind) => kind switch
-    {
-        BOW => BowTF,
-        GUN2 => Gun2TF,
-        _ => GunTF,
-    };
-}
-
 /// <summary>
 /// One guest on a floor: walks into its queue place, takes the weapon at the firing point, shoots, and walks out
 /// in two legs; it turns a queued guest into the shooter on arrival and removes the guest from the model at the end.
@@ -84,9 +65,21 @@ public sealed class GuestView
         SetAnimType();
     }
 
+    public const int GUN_HOLDER = 0;
+    public const int BOW_HOLDER = 1;
+    public const int GUN2_HOLDER = 2;
+
     /// <summary>The holder transform of <paramref name="kind"/> (<see cref="GetObjectProxy"/>), or a child of that name.</summary>
-    public Transform? GetHolder(int kind) =>
-        _holders?.Get(kind) ?? FindDeep(ItemGO.transform, s_holderNames[kind]);
+    public Transform? GetHolder(int kind)
+    {
+        var fromProxy = kind switch
+        {
+            BOW_HOLDER => _holders?.BowTF,
+            GUN2_HOLDER => _holders?.Gun2TF,
+            _ => _holders?.GunTF,
+        };
+        return fromProxy ?? FindDeep(ItemGO.transform, s_holderNames[kind]);
+    }
 
     public void SetAnimType()
     {

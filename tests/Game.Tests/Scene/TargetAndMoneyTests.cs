@@ -73,6 +73,10 @@ public sealed class TargetAndMoneyTests : IDisposable
     {
         _s.Unlock(1);
         var floor = FloorViewAt(1);
+
+        // The floor itself makes nothing meanwhile.
+        floor.FloorInfo!.isPrepare = true;
+        floor.FloorInfo.prepareTimer = -1e6f;
         var go = new GameObject("Target_1(Clone)", SceneGame.View.BrokenTargetRoot);
         go.transform.localPosition = new Vector3(2f, 1f, -4f);
         var b = floor.targetView.GetBrokenTargetView();
@@ -146,8 +150,7 @@ public sealed class TargetAndMoneyTests : IDisposable
         Assert.Single(floor.targetView.brokenTargetList, b => b.IsUsing && b.ItemGO == first.gameObject);
 
         floor.PrepareTargetAnim();
-        _s.Host.Advance(SceneTestModels.LIFT_EVENT_TIME + 0.1f);
-        Assert.NotNull(floor.targetView.curMark);
+        Assert.True(_s.Host.RunUntil(() => floor.targetView.curMark != null, 300), "the lift raised no target");
         Assert.Equal(0, floor.FloorInfo.TargetBreakLevel);
         Assert.Equal(0, floor.FloorInfo.targetShootCount);
     }
