@@ -14,6 +14,7 @@ internal static class DesktopRunner
             ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
             ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
             ScreenshotFrame = Math.Max(1, o.Frames ?? 1),
+            VSync = !o.Timing,
         };
         options.Validate();
 
@@ -24,6 +25,14 @@ internal static class DesktopRunner
         Audio.Device = audio;
         Time.timeScale = (float)o.TimeScale;
         GameBoot.Start();
+        if (o.FullFactory)
+        {
+            FullFactoryShowcase.Install();
+            if (o.Timing)
+            {
+                return FullFactoryTiming.Run(host, audio, o.Frames ?? FullFactoryTiming.DefaultFrames);
+            }
+        }
 
         var frames = o.Screenshot == null ? o.Frames : null;
         var code = host.Run(dt =>

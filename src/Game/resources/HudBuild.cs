@@ -36,15 +36,17 @@ public static class HudBuild
         top.anchoredPosition = new Vector2(0f, -TopOffset);
         top.sizeDelta = new Vector2(0f, 1150f);
 
-        var spin = RoundButton(top.transform, "btnSpin", "guide_spin", "SPIN", UiStyle.AccentDark, TopRight, new Vector2(-24f, -10f), 170f);
+        // The prize wheel and the boost badge side by side in the top-right corner, leaving the scene's floor
+        // panels below them free.
+        var spin = RoundButton(top.transform, "btnSpin", "guide_spin", "SPIN", UiStyle.AccentDark, TopRight, new Vector2(-20f, -10f), 150f);
         spin.gameObject.Rect().pivot = TopRight;
 
-        var multiple = RoundButton(top.transform, "btnMultiple", "energy", string.Empty, UiStyle.Panel, TopRight, new Vector2(-24f, -205f), 170f);
+        var multiple = RoundButton(top.transform, "btnMultiple", "energy", string.Empty, UiStyle.Panel, TopRight, new Vector2(-186f, -10f), 150f);
         multiple.gameObject.Rect().pivot = TopRight;
         UiBuild.Label(multiple.transform, "txtMultiple", string.Empty, UiStyle.BodySize, UiStyle.Gold, outline: true)
             .gameObject.At(UiBuild.Bottom, new Vector2(0f, -6f), new Vector2(200f, 60f));
 
-        var newFloor = UiBuild.Button(top.transform, "btnNewFloor", string.Empty, UiStyle.Green, UiBuild.Top, new Vector2(0f, -20f), new Vector2(440f, 110f));
+        var newFloor = UiBuild.Button(top.transform, "btnNewFloor", string.Empty, UiStyle.Green, UiBuild.Top, new Vector2(-40f, -20f), new Vector2(400f, 110f));
         newFloor.gameObject.Rect().pivot = UiBuild.Top;
         newFloor.image!.cornerRadius = 55f;
         UiBuild.Label(newFloor.transform, "Text", "NEW FLOOR", UiStyle.BodySize, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true)

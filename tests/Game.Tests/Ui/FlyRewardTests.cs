@@ -20,10 +20,10 @@ public sealed class FlyRewardTests : HudFixture
         Assert.False(Fly.IsShown);
         Assert.False(BoostMgr.Instance.IsShowFly); // the wait starts again
 
-        OpenFirstFloor();
-        Host.Advance(59f);
+        OpenFirstFloor(); // about a second
+        Host.Advance(57.5f);
         Assert.False(Fly.IsShown);
-        Host.Advance(2f);
+        Host.Advance(3f);
         Assert.True(Fly.IsShown);
         Assert.True(BoostMgr.Instance.IsShowFly);
         Assert.Equal(2, log.Count(SendType.ShowFlyReward));

@@ -35,8 +35,25 @@ public abstract class HudFixture : IDisposable
 
     protected static FloorInfo Floor(int id) => FactoryMgr.Instance.GetCurrentFactory()!.GetFloorInfoFromID(id)!;
 
-    /// <summary>Opens floor 1 as the player's first tap does: the factory starts to earn and the HUD shows in full.</summary>
-    protected static void OpenFirstFloor() => Assert.True(Floor(1).TryUnlock(false, false));
+    /// <summary>
+    /// Opens floor 1 as the player's first tap does: the factory starts to earn and the HUD shows in full. The
+    /// new-floor window that greets it is confirmed.
+    /// </summary>
+    protected void OpenFirstFloor()
+    {
+        Assert.True(Floor(1).TryUnlock(false, false));
+        Settle();
+        CloseDialogs();
+    }
+
+    /// <summary>Closes every open dialog above the main screen, as Esc would, and lets them finish closing.</summary>
+    protected void CloseDialogs()
+    {
+        for (var i = 0; i < 5 && WindowMgr.Instance.CloseTopWindow(); i++)
+        {
+            Settle();
+        }
+    }
 
     /// <summary>Lets a window finish its opening or closing animation.</summary>
     protected void Settle() => Host.Advance(0.4f);
@@ -262,8 +279,10 @@ public sealed class HudPanelTests : HudFixture
         Assert.Equal(ToolMgr.GetTimeDesc(FactoryMgr.Instance.GetBoostTime(), true), boost.txtTime!.text);
 
         Host.Advance(3.1f);
-        Assert.Equal(ToolMgr.GetTimeDesc(FactoryMgr.Instance.GetBoostTime(), true), boost.txtTime.text);
-        Assert.True(FactoryMgr.Instance.GetBoostTime() < 300);
+        // Refreshed once a second: the text is at most a second behind the timer.
+        var left = FactoryMgr.Instance.GetBoostTime();
+        Assert.Contains(boost.txtTime.text, new[] { ToolMgr.GetTimeDesc(left, true), ToolMgr.GetTimeDesc(left + 1, true) });
+        Assert.InRange(left, 294, 297);
 
         Send.SendMsg(SendType.SpeedBoostOpen, false);
         Assert.False(boost.ItemGO.activeSelf);
@@ -343,7 +362,11 @@ public sealed class HudLayoutTests
         game.RunToMain();
         game.Host.Advance(0.5f);
         Assert.True(Floor1().TryUnlock(false, false));
-        game.Host.Step(2);
+        game.Host.Advance(0.4f);
+        while (WindowMgr.Instance.CloseTopWindow())
+        {
+            game.Host.Advance(0.4f);
+        }
         Canvas.ForceUpdateCanvases();
 
         var main = MainWindow.Instance!.transform;
