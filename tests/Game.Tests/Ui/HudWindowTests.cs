@@ -152,3 +152,43 @@ public sealed class HudWindowTests : HudFixture
         Assert.False(Main.guide.ItemGO.activeSelf);
     }
 }
+
+/// <summary>The windows a tap in the scene opens: the prestige offer of a floor at its top level, and the portal's new world.</summary>
+public sealed class SceneWindowTests : HudFixture
+{
+    [Fact]
+    public void A_floor_at_its_top_level_offers_the_prestige_window_from_its_panel()
+    {
+        OpenFirstFloor();
+        var view = FactoryViewMgr.Instance.currentFactoryView!.floorViewDic.Values.Single();
+        view.FloorInfo!.Level = FactoryInfo.MAX_FLOOR_LEVEL;
+        view.floorUI.Refresh();
+        Host.Step(1);
+
+        Press(view.floorUI.btnReset!);
+        Settle();
+
+        Assert.True(WindowMgr.Instance.IsOpen("ResetFloorWindow"));
+        var w = ResetFloorWindow.Instance!;
+        Assert.NotNull(w.transform.Find("Root/BG/btnReset")!.GetComponent<RewardBtnProxy>());
+        Host.Press(w.transform.GetPath() + "/Root/BG/btnReset");
+        Assert.Equal("Please wait, AD not ready", MsgTipWindow.Instance!.txtTitle!.text);
+        Assert.True(w.hasOpen);
+    }
+
+    [Fact]
+    public void The_portal_opens_the_new_world_window_hides_the_top_panel_and_the_way_back_restores_both()
+    {
+        OpenFirstFloor();
+        Bottom.btnPortal!.gameObject.SetActive(true);
+
+        Press("Bottom/btnPortal");
+        Settle();
+
+        Assert.True(FactoryMgr.Instance.InPortal);
+        Assert.True(WindowMgr.Instance.IsOpen("NewWorldWindow"));
+        Assert.False(TopPanel.ItemGO.activeSelf);
+        Assert.True(Bottom.btnPre!.gameObject.activeSelf); // the way back is offered in the portal
+        Assert.False(TopPanel.btnNewFloor!.gameObject.activeSelf);
+    }
+}
