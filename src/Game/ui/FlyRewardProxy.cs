@@ -92,10 +92,16 @@ public sealed class FlyRewardProxy
         Send.RegisterMsg(SendType.ShowFlyReward, _onShow);
     }
 
+    /// <summary>A reward on screen when the HUD closes is taken away and its end announced, so the next one can come.</summary>
     public void OnClose()
     {
         btnReward?.onClick.RemoveListener(OnRewardClick);
         Send.UnregisterMsg(SendType.ShowFlyReward, _onShow);
+        if (IsShown)
+        {
+            Hide();
+        }
+
         StopAnim();
         ItemGO.SetActive(false);
     }

@@ -90,6 +90,21 @@ public sealed class FlyRewardTests : HudFixture
         Assert.False(BoostMgr.Instance.IsShowFly);
     }
 
+    [Fact]
+    public void Closing_the_main_screen_with_a_reward_on_it_ends_the_reward_so_the_wait_can_restart()
+    {
+        OpenFirstFloor();
+        Send.SendMsg(SendType.ShowFlyReward);
+        BoostMgr.Instance.IsShowFly = true;
+        Assert.True(Fly.IsShown);
+
+        WindowMgr.Instance.CloseWindow("MainWindow");
+
+        Assert.False(Fly.IsShown);
+        Assert.False(BoostMgr.Instance.IsShowFly);
+        Assert.Null(Fly.coDelay);
+    }
+
     [Theory]
     [InlineData(1, 5)]
     [InlineData(2, 5)]
