@@ -24,7 +24,7 @@ internal static class DesktopRunner
         audio.Open();
         Audio.Device = audio;
         Time.timeScale = (float)o.TimeScale;
-        GameBoot.Start();
+        GameBoot.Start(FullFactoryTiming.PublisherFor(o));
         if (o.FullFactory)
         {
             FullFactoryShowcase.Install();

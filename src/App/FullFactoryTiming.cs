@@ -20,6 +20,10 @@ internal static class FullFactoryTiming
 
     private const int Uncapped = 1_000_000;
 
+    /// <summary>The in-memory showcase asks no consent question (nothing of it is kept); a normal run uses the defaults.</summary>
+    public static PublisherOptions? PublisherFor(RunOptions o) =>
+        o.FullFactory ? new PublisherOptions { Consent = new LocalConsentOptions { ConsentRequired = false } } : null;
+
     public static int Run(RaylibHost host, RaylibAudioDevice audio, int frames)
     {
         var session = new TimingSession(frames, TimingSession.WarmUpFor(frames), Stopwatch.Frequency) { MinSceneWarmUpSeconds = 1.0 };

@@ -188,7 +188,7 @@ public static class Program
         var frames = o.Frames ?? 300;
         using var host = new GameHost();
         Time.timeScale = (float)o.TimeScale;
-        GameBoot.Start();
+        GameBoot.Start(FullFactoryTiming.PublisherFor(o));
         if (o.FullFactory)
         {
             FullFactoryShowcase.Install();
