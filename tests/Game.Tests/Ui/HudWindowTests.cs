@@ -193,6 +193,21 @@ public sealed class SceneWindowTests : HudFixture
     }
 
     [Fact]
+    public void The_new_floor_pointer_shows_while_the_camera_is_close_in_and_glides_it_to_the_top()
+    {
+        OpenFirstFloor();
+        CurrencyMgr.Instance.Gold = 1e15;
+        Host.Step(2);
+        var camera = CameraViewMgr.Instance;
+        Assert.Equal(camera.IsClosest, TopPanel.btnNewFloor!.gameObject.activeSelf);
+        Assert.True(camera.IsClosest);
+
+        Press("Top/btnNewFloor");
+
+        Assert.Equal(camera.highest, camera.targetPos.Z);
+    }
+
+    [Fact]
     public void The_portal_opens_the_new_world_window_hides_the_top_panel_and_the_way_back_restores_both()
     {
         OpenFirstFloor();
