@@ -16,6 +16,7 @@ internal static class DesktopRunner
             ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
             ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
             ScreenshotFrame = Math.Max(1, o.Frames ?? 1),
+            VSync = !o.Timing,
         };
         options.Validate();
 
@@ -25,7 +26,15 @@ internal static class DesktopRunner
         audio.Open();
         Audio.Device = audio;
         Time.timeScale = (float)o.TimeScale;
-        GameBoot.Start();
+        GameBoot.Start(FullFactoryTiming.PublisherFor(o));
+        if (o.FullFactory)
+        {
+            FullFactoryShowcase.Install();
+            if (o.Timing)
+            {
+                return FullFactoryTiming.Run(host, audio, o.Frames ?? FullFactoryTiming.DefaultFrames);
+            }
+        }
 
         var frames = o.Screenshot == null ? o.Frames : null;
         var readOnlyShown = !LocalSave.IsReadOnly;

@@ -30,9 +30,14 @@ public static class Program
             Recursive = true,
         };
 
+        var fullFactory = new Option<bool>("--full-factory")
+        {
+            Description = "Open the first factory in full (every floor, guests, a full money pile) on an in-memory save; with --timing in a window, time it against the frame without it",
+        };
+
         var root = new RootCommand("Bullseye Works — an idle tycoon game")
         {
-            save, headless, frames, dt, timeScale, screenshot, timing,
+            save, headless, frames, dt, timeScale, screenshot, timing, fullFactory,
         };
         root.SetAction(parse =>
         {
@@ -43,7 +48,8 @@ public static class Program
                 parse.GetValue(dt),
                 parse.GetValue(timeScale),
                 parse.GetValue(screenshot),
-                parse.GetValue(timing));
+                parse.GetValue(timing),
+                parse.GetValue(fullFactory));
             return Run(options);
         });
 
@@ -142,7 +148,7 @@ public static class Program
             return 2;
         }
 
-        if (o.Timing && !o.Headless)
+        if (o.Timing && !o.Headless && !o.FullFactory)
         {
             Console.Error.WriteLine("--timing needs --headless (for the window, time the gallery: gallery --stress --timing)");
             return 2;
@@ -159,10 +165,11 @@ public static class Program
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         using var file = OpenLogFile(dataFolder);
+        string? refusal = null;
         try
         {
-            using var saveLock = SaveLock.TryAcquire(savePath, out var refusal);
-            if (saveLock == null)
+            using var saveLock = o.FullFactory ? null : SaveLock.TryAcquire(savePath, out refusal);
+            if (saveLock == null && !o.FullFactory)
             {
                 Log.Error(refusal!);
                 Console.Error.WriteLine(refusal);
@@ -175,7 +182,15 @@ public static class Program
             }
 
             using var signals = QuitSignals.Install();
-            LocalSave.Open(savePath);
+            if (o.FullFactory)
+            {
+                LocalSave.OpenInMemory();
+            }
+            else
+            {
+                LocalSave.Open(savePath);
+            }
+
             if (LocalSave.FilePath != null)
             {
                 SaveBackups.AfterOpen();
@@ -226,10 +241,15 @@ public static class Program
         var frames = o.Frames ?? 300;
         using var host = new GameHost();
         Time.timeScale = (float)o.TimeScale;
-        GameBoot.Start();
+        GameBoot.Start(FullFactoryTiming.PublisherFor(o));
+        if (o.FullFactory)
+        {
+            FullFactoryShowcase.Install();
+        }
+
         if (o.Timing)
         {
-            var warmUp = TimingSession.WarmUpFor(frames);
+            var warmUp = Math.Max(TimingSession.WarmUpFor(frames), o.FullFactory ? (int)Math.Ceiling(FullFactoryTiming.SettleSeconds / o.FrameTime) : 0);
             var samples = HeadlessTiming.Measure(host, frames, warmUp, (float)o.FrameTime);
             host.Quit();
             Log.Info(HeadlessTiming.Report(samples, warmUp, o.FrameTime));
@@ -258,4 +278,4 @@ public static class Program
     }
 }
 
-public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, double FrameTime, double TimeScale, string? Screenshot, bool Timing = false);
+public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, double FrameTime, double TimeScale, string? Screenshot, bool Timing = false, bool FullFactory = false);

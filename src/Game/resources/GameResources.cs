@@ -23,6 +23,8 @@ public static class GameResources
         LevelWindows.Register(registry);
         AdWindows.Register(registry);
         TipWindows.Register(registry);
+        HudBuild.Register(registry);
+        SceneUiPrefabs.Register(registry);
     }
 }
 
@@ -166,6 +168,7 @@ public static class SharedPrefabs
         var img = go.AddComponent<Image>();
         img.sprite = Resources.Load<Sprite>("Atlas/UI/coin_02");
         img.raycastTarget = false;
+        go.AddComponent<FxCoinProxy>().imgCoin = img;
         return go;
     }
 }

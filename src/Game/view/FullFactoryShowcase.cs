@@ -1,0 +1,54 @@
+using Bullseye.Engine;
+
+namespace Bullseye.Game;
+
+/// <summary>
+/// Opens the factory on screen in full for a look or a measurement: once the game has started, every floor is
+/// unlocked, every floor gets its four guests, the money pile is filled, and the celebration windows are closed.
+/// Meant for an in-memory save; it removes itself when done.
+/// </summary>
+public sealed class FullFactoryShowcase : MonoBehaviour
+{
+    /// <summary>True once the factory is open in full.</summary>
+    public bool Done { get; private set; }
+
+    public static FullFactoryShowcase Install() => new GameObject("FullFactoryShowcase").AddComponent<FullFactoryShowcase>();
+
+    protected override void Update()
+    {
+        if (Done || GameStateMgr.Instance.curState != GameState.Main || FactoryViewMgr.Instance.currentFactoryView == null)
+        {
+            return;
+        }
+
+        Done = true;
+        var factory = FactoryMgr.Instance.GetCurrentFactory();
+        var view = FactoryViewMgr.Instance.currentFactoryView;
+        if (factory == null)
+        {
+            return;
+        }
+
+        factory.UnlockAll();
+        Send.SendMsg(SendType.UnlockAllView);
+        foreach (var floor in factory.floorDic.Values)
+        {
+            while (floor.guestInfoList.Count < FloorInfo.LINE_MAX_COUNT)
+            {
+                floor.AddGuest();
+            }
+        }
+
+        for (var i = 0; i < MoneyCtrl.MAX_COUNT; i++)
+        {
+            view.moneyCtrl.CreateMoney();
+        }
+
+        WindowMgr.Instance.CloseWindow<NewFloorWindow>();
+        Log.Info("showcase: factory " + factory.FactoryID + " open in full");
+        enabled = false;
+    }
+
+    /// <summary>Shows or hides the factory on screen (the empty frame of a measurement hides it).</summary>
+    public static void SetFactoryVisible(bool visible) => FactoryViewMgr.Instance.currentFactoryView?.ItemGO.SetActive(visible);
+}
