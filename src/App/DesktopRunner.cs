@@ -1,3 +1,4 @@
+using Bullseye.App.Art;
 using Bullseye.Engine;
 using Bullseye.Engine.Raylib;
 using Bullseye.Game;
@@ -17,7 +18,10 @@ internal static class DesktopRunner
         };
         options.Validate();
 
+        // The sprite sheet is read (or painted) while the window opens; the renderer waits for it when it loads.
+        var art = SvgSpriteArt.Start(GameSprites.ArtFiles(GameSprites.DefaultArtFolder), Path.Combine(dataFolder, "cache"));
         using var host = new RaylibHost(options);
+        host.Renderer.Sprites.Art = art;
         host.Open();
         using var audio = new RaylibAudioDevice();
         audio.Open();

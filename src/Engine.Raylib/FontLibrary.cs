@@ -36,6 +36,9 @@ public sealed class FontLibrary : IDisposable
         @"C:\Windows\Fonts\arialbd.ttf",
     ];
 
+    /// <summary>The usual places of a bold sans-serif system font, in the order they are tried.</summary>
+    public static IReadOnlyList<string> SystemFontPaths => KnownPaths;
+
     private readonly string? _preferredPath;
     private Font[] _fonts = [];
 
