@@ -10,6 +10,7 @@ internal static class DesktopRunner
 {
     public static int Run(RunOptions o, string dataFolder)
     {
+        var runtime = StartupReport.SinceProcessStart();
         var options = new RaylibHostOptions
         {
             ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
@@ -22,7 +23,9 @@ internal static class DesktopRunner
         var art = SvgSpriteArt.Start(GameSprites.ArtFiles(GameSprites.DefaultArtFolder), Path.Combine(dataFolder, "cache"));
         using var host = new RaylibHost(options);
         host.Renderer.Sprites.Art = art;
+        var opening = System.Diagnostics.Stopwatch.GetTimestamp();
         host.Open();
+        var backend = System.Diagnostics.Stopwatch.GetElapsedTime(opening);
         using var audio = new RaylibAudioDevice();
         audio.Open();
         Audio.Device = audio;
@@ -30,8 +33,16 @@ internal static class DesktopRunner
         GameBoot.Start();
 
         var frames = o.Screenshot == null ? o.Frames : null;
+        var reported = false;
         var code = host.Run(dt =>
         {
+            // Frames ahead of this one are drawn: the first after the game became ready was its first interactive frame.
+            if (!reported && StartupTimes.Ready && host.Frames > 0)
+            {
+                reported = true;
+                Log.Info(new StartupReport(runtime, backend, host.Renderer.Sprites.LoadTime, art.Summary, StartupTimes.Tables, StartupTimes.Managers, StartupReport.SinceProcessStart(), host.Frames).ToString());
+            }
+
             World.Tick(dt);
             audio.Update();
             if (frames is int limit && host.Frames + 1 >= limit)

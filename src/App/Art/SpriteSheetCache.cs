@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Bullseye.Engine;
 
@@ -25,7 +25,8 @@ internal sealed class SpriteSheetCache(string folder)
     {
         ArgumentNullException.ThrowIfNull(painting);
         ArgumentNullException.ThrowIfNull(pictures);
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        // A content hash, not a secret: a fast non-cryptographic one keeps the start-up short.
+        var hash = new XxHash128();
         Add(hash, Encoding.UTF8.GetBytes(painting));
         foreach (var (key, content) in pictures.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
@@ -33,12 +34,12 @@ internal sealed class SpriteSheetCache(string folder)
             Add(hash, content);
         }
 
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..32];
+        return Convert.ToHexStringLower(hash.GetCurrentHash());
 
-        static void Add(IncrementalHash hash, byte[] bytes)
+        static void Add(XxHash128 hash, byte[] bytes)
         {
-            hash.AppendData(BitConverter.GetBytes(bytes.Length));
-            hash.AppendData(bytes);
+            hash.Append(BitConverter.GetBytes(bytes.Length));
+            hash.Append(bytes);
         }
     }
 

@@ -37,7 +37,7 @@ internal sealed class SvgSpritePainter : IDisposable
         document.Settings.EnableExternalJavaScript = false;
         if (svg.Contains("<text", StringComparison.Ordinal) && _face.Value is { } face)
         {
-            document.Settings.TypefaceProviders?.Insert(0, new CustomTypefaceProvider(face.OpenStream(), 0));
+            document.Settings.TypefaceProviders = [new FixedTypeface(face)];
         }
 
         SKPicture? picture;
@@ -89,6 +89,12 @@ internal sealed class SvgSpritePainter : IDisposable
 
         Log.Warning("No system font was found for the text in sprite pictures; it is drawn in Skia's default face.");
         return null;
+    }
+
+    /// <summary>Answers every font family with the one face found.</summary>
+    private sealed class FixedTypeface(SKTypeface face) : ITypefaceProvider
+    {
+        public SKTypeface FromFamilyName(string fontFamily, SKFontStyleWeight fontWeight, SKFontStyleWidth fontWidth, SKFontStyleSlant fontStyle) => face;
     }
 
     public void Dispose()
