@@ -76,6 +76,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public int Frames { get; private set; }
 
+    /// <summary>Starts the CPU side of loading (rasterising the glyphs) on worker threads; call before the window opens.</summary>
+    public void Prepare() => Fonts.Prepare();
+
     public void Load()
     {
         if (IsLoaded)
