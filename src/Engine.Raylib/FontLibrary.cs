@@ -249,8 +249,8 @@ public sealed class FontLibrary : IDisposable
             public GlyphInfo* Glyphs;
             public Rectangle* Recs;
 
-            /// <summary>The packed atlas, one gray and one alpha byte a texel.</summary>
-            public Raylib_cs.Image Atlas;
+            /// <summary>The packed atlas with its mipmaps, one gray and one alpha byte a texel.</summary>
+            public MipChain? Atlas;
         }
     }
 
@@ -313,8 +313,17 @@ public sealed class FontLibrary : IDisposable
             if (bake.Glyphs != null)
             {
                 Rectangle* recs = null;
-                bake.Atlas = RL.GenImageFontAtlas(bake.Glyphs, &recs, bake.Count, bake.Size, GlyphPadding, 0);
+                var atlas = RL.GenImageFontAtlas(bake.Glyphs, &recs, bake.Count, bake.Size, GlyphPadding, 0);
                 bake.Recs = recs;
+                if (atlas.Data != null && atlas.Format == PixelFormat.UncompressedGrayAlpha)
+                {
+                    bake.Atlas = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2);
+                }
+
+                if (atlas.Data != null)
+                {
+                    RL.UnloadImage(atlas);
+                }
 
                 // The glyphs' own images are only for drawing text into images on the CPU, which this library never does.
                 for (var g = 0; g < bake.Count; g++)
@@ -327,7 +336,7 @@ public sealed class FontLibrary : IDisposable
             bakes[i] = bake;
         });
 
-        if (bakes.Any(b => b.Glyphs == null || b.Recs == null || b.Atlas.Data == null || b.Atlas.Format != PixelFormat.UncompressedGrayAlpha))
+        if (bakes.Any(b => b.Glyphs == null || b.Recs == null || b.Atlas == null))
         {
             foreach (var bake in bakes)
             {
@@ -345,11 +354,8 @@ public sealed class FontLibrary : IDisposable
 
     private static unsafe void Free(Raster.Bake bake)
     {
-        if (bake.Atlas.Data != null)
-        {
-            RL.UnloadImage(bake.Atlas);
-            bake.Atlas = default;
-        }
+        bake.Atlas?.Dispose();
+        bake.Atlas = null;
 
         if (bake.Glyphs != null)
         {
@@ -369,10 +375,11 @@ public sealed class FontLibrary : IDisposable
         var whites = new List<Rectangle?>();
         foreach (var bake in raster.Bakes)
         {
-            var texture = RL.LoadTextureFromImage(bake.Atlas);
-            var white = WhiteBlock(new ReadOnlySpan<byte>(bake.Atlas.Data, bake.Atlas.Width * bake.Atlas.Height * 2), bake.Atlas.Width, bake.Atlas.Height);
-            RL.UnloadImage(bake.Atlas);
-            bake.Atlas = default;
+            var atlas = bake.Atlas!;
+            var texture = atlas.Upload(PixelFormat.UncompressedGrayAlpha);
+            var white = WhiteBlock(atlas.Level(0), atlas.Width, atlas.Height);
+            atlas.Dispose();
+            bake.Atlas = null;
             if (texture.Id == 0)
             {
                 foreach (var f in fonts)
@@ -399,7 +406,6 @@ public sealed class FontLibrary : IDisposable
                 Glyphs = bake.Glyphs,
             };
             whites.Add(white);
-            RL.GenTextureMipmaps(ref font.Texture);
             RL.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             fonts.Add(font);
         }

@@ -62,7 +62,7 @@ public sealed class RaylibHost : IDisposable
 
         RaylibLog.Install();
 
-        // The glyphs are rasterised on worker threads while the window and its graphics context open.
+        // Glyphs and sprite pictures are made ready on worker threads while the window and its graphics context open.
         Renderer.Prepare();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync)

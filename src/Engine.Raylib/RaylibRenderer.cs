@@ -76,8 +76,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public int Frames { get; private set; }
 
-    /// <summary>Starts the CPU side of loading (rasterising the glyphs) on worker threads; call before the window opens.</summary>
-    public void Prepare() => Fonts.Prepare();
+    /// <summary>Starts the CPU side of loading (glyphs, sprite mipmaps) on worker threads; call before the window opens.</summary>
+    public void Prepare()
+    {
+        Fonts.Prepare();
+        Sprites.Prepare();
+    }
 
     public void Load()
     {

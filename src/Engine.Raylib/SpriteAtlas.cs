@@ -19,27 +19,39 @@ internal sealed class SpriteAtlas : IDisposable
 
     public bool TryGet(string key, out SpriteCell cell) => _cells.TryGetValue(key, out cell);
 
-    /// <summary>Uploads the sheet's pages (needs the window's graphics context). False when the driver refused a page.</summary>
-    public unsafe bool Upload(SpriteSheet sheet)
+    /// <summary>A sheet made ready on any thread: its pages with their mipmaps, and its cells.</summary>
+    public sealed class Prepared(MipChain[] pages, Dictionary<string, SpriteCell> cells) : IDisposable
+    {
+        public MipChain[] Pages { get; } = pages;
+
+        public Dictionary<string, SpriteCell> Cells { get; } = cells;
+
+        public void Dispose()
+        {
+            foreach (var page in Pages)
+            {
+                page.Dispose();
+            }
+        }
+    }
+
+    /// <summary>The CPU side of <see cref="Upload"/>: each page's mipmaps (for a worker thread).</summary>
+    public static Prepared Prepare(SpriteSheet sheet)
+    {
+        ArgumentNullException.ThrowIfNull(sheet);
+        var pages = new MipChain[sheet.Pages.Count];
+        Parallel.For(0, pages.Length, i => pages[i] = MipChain.Build(sheet.Pages[i].Pixels, sheet.Pages[i].Width, sheet.Pages[i].Height, 4));
+        return new Prepared(pages, new Dictionary<string, SpriteCell>(sheet.Cells, StringComparer.Ordinal));
+    }
+
+    /// <summary>Uploads a prepared sheet (needs the window's graphics context). False when the driver refused a page.</summary>
+    public bool Upload(Prepared sheet)
     {
         ArgumentNullException.ThrowIfNull(sheet);
         Dispose();
         foreach (var page in sheet.Pages)
         {
-            Texture2D texture;
-            fixed (byte* pixels = page.Pixels)
-            {
-                var image = new Raylib_cs.Image
-                {
-                    Data = pixels,
-                    Width = page.Width,
-                    Height = page.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                texture = RL.LoadTextureFromImage(image);
-            }
-
+            var texture = page.Upload(PixelFormat.UncompressedR8G8B8A8);
             if (!RL.IsTextureValid(texture))
             {
                 Log.Warning($"Sprites are drawn as plain shapes: the graphics driver refused a {page.Width}x{page.Height} sprite page.");
@@ -47,7 +59,6 @@ internal sealed class SpriteAtlas : IDisposable
                 return false;
             }
 
-            RL.GenTextureMipmaps(ref texture);
             RL.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             RL.SetTextureWrap(texture, TextureWrap.Clamp);
             _pages.Add(texture);

@@ -18,6 +18,8 @@ public sealed class SpritePainter : IDisposable
     private readonly Dictionary<string, Style> _styles = new(StringComparer.Ordinal);
     private readonly TextPainter _text;
     private readonly Vector2[] _points = new Vector2[16];
+    private readonly Lock _gate = new();
+    private Task<SpriteAtlas.Prepared?>? _prepared;
     private SpriteAtlas? _atlas;
 
     public SpritePainter(TextPainter text) => _text = text;
@@ -28,35 +30,63 @@ public sealed class SpritePainter : IDisposable
     /// <summary>Sprites with a picture on the graphics card.</summary>
     public int Pictures => _atlas?.Count ?? 0;
 
-    /// <summary>How long the last <see cref="Load"/> waited for the sheet and uploaded it.</summary>
+    /// <summary>How long the last <see cref="Load"/> waited for the prepared sheet and uploaded it.</summary>
     public TimeSpan LoadTime { get; private set; }
 
-    /// <summary>Takes the sheet from <see cref="Art"/> (waiting for it if it is still being painted) and uploads it; needs the window's graphics context.</summary>
+    /// <summary>
+    /// Starts taking the sheet from <see cref="Art"/> and making its mipmaps on a worker thread (once; no graphics
+    /// context needed), so that <see cref="Load"/> only uploads. Call it before the window opens to do both at once.
+    /// </summary>
+    public void Prepare()
+    {
+        if (Art is not { } art)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            _prepared ??= Task.Run(() =>
+            {
+                try
+                {
+                    return art.Take() is { } sheet ? SpriteAtlas.Prepare(sheet) : null;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Log.Error($"The sprite pictures could not be loaded ({e.GetType().Name}: {e.Message}); sprites are drawn as plain shapes.");
+                    return null;
+                }
+            });
+        }
+    }
+
+    /// <summary>Uploads the sheet from <see cref="Art"/> (preparing it first unless <see cref="Prepare"/> did); needs the window's graphics context.</summary>
     public void Load()
     {
-        if (_atlas != null || Art is not { } art)
+        if (_atlas != null || Art == null)
         {
             return;
         }
 
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        SpriteSheet? sheet;
-        try
+        Prepare();
+        Task<SpriteAtlas.Prepared?> prepared;
+        lock (_gate)
         {
-            sheet = art.Take();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Error($"The sprite pictures could not be loaded ({e.GetType().Name}: {e.Message}); sprites are drawn as plain shapes.");
-            sheet = null;
+            prepared = _prepared!;
+            _prepared = null;
         }
 
-        if (sheet != null)
+        using (var sheet = prepared.GetAwaiter().GetResult())
         {
-            var atlas = new SpriteAtlas();
-            if (atlas.Upload(sheet))
+            if (sheet != null)
             {
-                _atlas = atlas;
+                var atlas = new SpriteAtlas();
+                if (atlas.Upload(sheet))
+                {
+                    _atlas = atlas;
+                }
             }
         }
 
@@ -85,6 +115,17 @@ public sealed class SpritePainter : IDisposable
     {
         _atlas?.Dispose();
         _atlas = null;
+        Task<SpriteAtlas.Prepared?>? unused;
+        lock (_gate)
+        {
+            unused = _prepared;
+            _prepared = null;
+        }
+
+        if (unused != null && unused.Wait(TimeSpan.FromSeconds(30)))
+        {
+            unused.Result?.Dispose();
+        }
     }
 
     public enum Glyph
