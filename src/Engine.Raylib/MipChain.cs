@@ -12,8 +12,9 @@ namespace Bullseye.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class MipChain : IDisposable
 {
-    private MipChain(byte* data, int width, int height, int channels, int levels, int size)
+    private MipChain(byte* data, int width, int height, int channels, int levels, int size, int first)
     {
+        First = first;
         Data = data;
         Width = width;
         Height = height;
@@ -34,7 +35,10 @@ internal sealed unsafe class MipChain : IDisposable
 
     public int Levels { get; }
 
-    /// <summary>Bytes of all levels.</summary>
+    /// <summary>The first level held: 0, or 1 for a chain of the smaller levels only (the top stays with its owner).</summary>
+    public int First { get; }
+
+    /// <summary>Bytes of the levels held.</summary>
     public int Size { get; }
 
     /// <summary>The number of levels of a full chain for a <paramref name="width"/> × <paramref name="height"/> picture.</summary>
@@ -70,7 +74,15 @@ internal sealed unsafe class MipChain : IDisposable
     }
 
     /// <summary>Level 0 (<paramref name="top"/>, rows top to bottom) followed by every smaller level.</summary>
-    public static MipChain Build(ReadOnlySpan<byte> top, int width, int height, int channels)
+    public static MipChain Build(ReadOnlySpan<byte> top, int width, int height, int channels) => Build(top, width, height, channels, 0);
+
+    /// <summary>
+    /// Only the levels below <paramref name="top"/>, for uploading the top from where it already is (no copy of the
+    /// largest level): see <see cref="UploadBelow"/>.
+    /// </summary>
+    public static MipChain BuildBelow(ReadOnlySpan<byte> top, int width, int height, int channels) => Build(top, width, height, channels, 1);
+
+    private static MipChain Build(ReadOnlySpan<byte> top, int width, int height, int channels, int first)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         var layout = Layout(width, height, channels);
@@ -80,16 +92,22 @@ internal sealed unsafe class MipChain : IDisposable
         }
 
         var last = layout[^1];
-        var size = last.Offset + (last.Width * last.Height * channels);
+        var skip = first == 0 ? 0 : layout[first].Offset;
+        var size = Math.Max(1, last.Offset + (last.Width * last.Height * channels) - skip);
         var data = (byte*)NativeMemory.Alloc((nuint)size);
-        var chain = new MipChain(data, width, height, channels, layout.Length, size);
-        var all = new Span<byte>(data, size);
-        top.CopyTo(all);
+        var chain = new MipChain(data, width, height, channels, layout.Length, size, first);
+        var held = new Span<byte>(data, size);
+        if (first == 0)
+        {
+            top.CopyTo(held);
+        }
+
         for (var level = 1; level < layout.Length; level++)
         {
             var (so, sw, sh) = layout[level - 1];
             var (to, tw, th) = layout[level];
-            Halve(all.Slice(so, sw * sh * channels), sw, sh, all.Slice(to, tw * th * channels), tw, th, channels);
+            var source = level - 1 < first ? top : (ReadOnlySpan<byte>)held.Slice(so - skip, sw * sh * channels);
+            Halve(source, sw, sh, held.Slice(to - skip, tw * th * channels), tw, th, channels);
         }
 
         return chain;
@@ -99,6 +117,11 @@ internal sealed unsafe class MipChain : IDisposable
     public Raylib_cs.Texture2D Upload(Raylib_cs.PixelFormat format)
     {
         ObjectDisposedException.ThrowIf(Data == null, this);
+        if (First != 0)
+        {
+            throw new InvalidOperationException("This chain holds no top level: upload it with UploadBelow.");
+        }
+
         return Raylib_cs.Raylib.LoadTextureFromImage(new Raylib_cs.Image
         {
             Data = Data,
@@ -109,12 +132,56 @@ internal sealed unsafe class MipChain : IDisposable
         });
     }
 
-    /// <summary>The bytes of one level (for checks).</summary>
+    /// <summary>
+    /// Makes the texture of a picture from its top level where it lies (<paramref name="top"/>) and this chain's
+    /// smaller levels (needs the window's graphics context); its id is 0 when the driver refused it. RGBA pictures
+    /// and gray-and-alpha ones (fonts) are taken.
+    /// </summary>
+    public Raylib_cs.Texture2D UploadBelow(ReadOnlySpan<byte> top)
+    {
+        ObjectDisposedException.ThrowIf(Data == null, this);
+        if (First != 1 || Channels is not (2 or 4) || top.Length != Width * Height * Channels)
+        {
+            throw new InvalidOperationException("UploadBelow takes the RGBA or gray-and-alpha top level of a chain made by BuildBelow.");
+        }
+
+        Raylib_cs.Texture2D texture;
+        fixed (byte* pixels = top)
+        {
+            texture = Raylib_cs.Raylib.LoadTextureFromImage(new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = Width,
+                Height = Height,
+                Mipmaps = 1,
+                Format = Channels == 4 ? Raylib_cs.PixelFormat.UncompressedR8G8B8A8 : Raylib_cs.PixelFormat.UncompressedGrayAlpha,
+            });
+        }
+
+        if (texture.Id == 0 || Levels == 1)
+        {
+            return texture;
+        }
+
+        if (!RlglNative.TexImage2D(texture.Id, Channels, Layout(Width, Height, Channels), Data - Layout(Width, Height, Channels)[1].Offset, Levels))
+        {
+            // Without the driver's entry points the driver builds the levels itself.
+            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+            return texture;
+        }
+
+        texture.Mipmaps = Levels;
+        return texture;
+    }
+
+    /// <summary>The bytes of one level held (for checks).</summary>
     public ReadOnlySpan<byte> Level(int level)
     {
         ObjectDisposedException.ThrowIf(Data == null, this);
-        var (offset, w, h) = Layout(Width, Height, Channels)[level];
-        return new ReadOnlySpan<byte>(Data + offset, w * h * Channels);
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, First);
+        var layout = Layout(Width, Height, Channels);
+        var (offset, w, h) = layout[level];
+        return new ReadOnlySpan<byte>(Data + offset - layout[First].Offset, w * h * Channels);
     }
 
     private static void Halve(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int dw, int dh, int channels)

@@ -20,8 +20,11 @@ internal sealed class SpriteAtlas : IDisposable
     public bool TryGet(string key, out SpriteCell cell) => _cells.TryGetValue(key, out cell);
 
     /// <summary>A sheet made ready on any thread: its pages with their mipmaps, and its cells.</summary>
-    public sealed class Prepared(MipChain[] pages, Dictionary<string, SpriteCell> cells) : IDisposable
+    public sealed class Prepared(SpriteBitmap[] tops, MipChain[] pages, Dictionary<string, SpriteCell> cells) : IDisposable
     {
+        /// <summary>The pages' pixels; their smaller levels are in <see cref="Pages"/>.</summary>
+        public SpriteBitmap[] Tops { get; } = tops;
+
         public MipChain[] Pages { get; } = pages;
 
         public Dictionary<string, SpriteCell> Cells { get; } = cells;
@@ -40,8 +43,8 @@ internal sealed class SpriteAtlas : IDisposable
     {
         ArgumentNullException.ThrowIfNull(sheet);
         var pages = new MipChain[sheet.Pages.Count];
-        Parallel.For(0, pages.Length, i => pages[i] = MipChain.Build(sheet.Pages[i].Pixels, sheet.Pages[i].Width, sheet.Pages[i].Height, 4));
-        return new Prepared(pages, new Dictionary<string, SpriteCell>(sheet.Cells, StringComparer.Ordinal));
+        Parallel.For(0, pages.Length, i => pages[i] = MipChain.BuildBelow(sheet.Pages[i].Pixels, sheet.Pages[i].Width, sheet.Pages[i].Height, 4));
+        return new Prepared([.. sheet.Pages], pages, new Dictionary<string, SpriteCell>(sheet.Cells, StringComparer.Ordinal));
     }
 
     /// <summary>Uploads a prepared sheet (needs the window's graphics context). False when the driver refused a page.</summary>
@@ -49,9 +52,10 @@ internal sealed class SpriteAtlas : IDisposable
     {
         ArgumentNullException.ThrowIfNull(sheet);
         Dispose();
-        foreach (var page in sheet.Pages)
+        for (var i = 0; i < sheet.Pages.Length; i++)
         {
-            var texture = page.Upload(PixelFormat.UncompressedR8G8B8A8);
+            var page = sheet.Pages[i];
+            var texture = page.UploadBelow(sheet.Tops[i].Pixels);
             if (!RL.IsTextureValid(texture))
             {
                 Log.Warning($"Sprites are drawn as plain shapes: the graphics driver refused a {page.Width}x{page.Height} sprite page.");

@@ -61,6 +61,23 @@ public sealed class MipChainTests
         Assert.Equal(240 / 255f, texel[0] / (float)texel[3], 2);
     }
 
+    [Fact]
+    public void A_chain_below_the_top_holds_the_same_smaller_levels_without_the_top()
+    {
+        var top = Enumerable.Range(0, 6 * 5 * 4).Select(i => (byte)((i * 37) % 251)).ToArray();
+        using var full = MipChain.Build(top, 6, 5, 4);
+        using var below = MipChain.BuildBelow(top, 6, 5, 4);
+
+        Assert.Equal((full.Levels, 1), (below.Levels, below.First));
+        Assert.Equal(full.Size - top.Length, below.Size);
+        for (var level = 1; level < full.Levels; level++)
+        {
+            Assert.Equal(full.Level(level).ToArray(), below.Level(level).ToArray());
+        }
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => below.Level(0).Length);
+    }
+
     [Theory]
     [InlineData(4, 4, 4, 63)]
     [InlineData(0, 4, 4, 0)]
