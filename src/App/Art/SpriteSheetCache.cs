@@ -76,17 +76,19 @@ internal sealed class SpriteSheetCache(string folder)
                 cells[key] = new SpriteCell(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32());
             }
 
+            // The pixels must be exactly what is left, checked before anything that size is allocated.
+            var pixels = sizes.Sum(p => (long)p.W * p.H * 4);
+            if (pixels != stream.Length - stream.Position)
+            {
+                throw new InvalidDataException($"{stream.Length - stream.Position} bytes of pixels where the pages need {pixels}");
+            }
+
             var pages = new SpriteBitmap[pageCount];
             for (var i = 0; i < pageCount; i++)
             {
                 var page = new SpriteBitmap(sizes[i].W, sizes[i].H);
                 stream.ReadExactly(page.Pixels);
                 pages[i] = page;
-            }
-
-            if (stream.Position != stream.Length)
-            {
-                throw new InvalidDataException("extra bytes after the last page");
             }
 
             return new SpriteSheet(pages, cells);

@@ -121,7 +121,7 @@ public sealed class SvgSpriteArtTests : IDisposable
         Assert.Equal(0, sheet.Pages[cell.Page].At(cell.X + 2, cell.Y + (cell.Height / 2)).A);
     }
 
-    public static TheoryData<string> Damage() => ["truncate", "garbage", "extra", "empty"];
+    public static TheoryData<string> Damage() => ["truncate", "garbage", "extra", "empty", "huge pages"];
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -136,6 +136,7 @@ public sealed class SvgSpriteArtTests : IDisposable
             "truncate" => bytes[..(bytes.Length - 100)],
             "garbage" => [.. bytes.Select((b, i) => i is > 8 and < 40 ? (byte)0xFF : b)],
             "extra" => [.. bytes, 1, 2, 3],
+            "huge pages" => [.. bytes[..12], .. BitConverter.GetBytes(16384), .. BitConverter.GetBytes(16384), .. bytes[20..]],
             _ => [],
         });
 
