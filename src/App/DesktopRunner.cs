@@ -34,13 +34,19 @@ internal static class DesktopRunner
 
         var frames = o.Screenshot == null ? o.Frames : null;
         var reported = false;
+        var firstFrame = TimeSpan.Zero;
         var code = host.Run(dt =>
         {
+            if (host.Frames == 1 && firstFrame == TimeSpan.Zero)
+            {
+                firstFrame = StartupReport.SinceProcessStart();
+            }
+
             // Frames ahead of this one are drawn: the first after the game became ready was its first interactive frame.
             if (!reported && StartupTimes.Ready && host.Frames > 0)
             {
                 reported = true;
-                Log.Info(new StartupReport(runtime, backend, host.Renderer.Sprites.LoadTime, art.Summary, StartupTimes.Tables, StartupTimes.Managers, StartupReport.SinceProcessStart(), host.Frames).ToString());
+                Log.Info(new StartupReport(runtime, backend, host.Renderer.Sprites.LoadTime, art.Summary, StartupTimes.Tables, StartupTimes.Managers, firstFrame, StartupReport.SinceProcessStart(), host.Frames).ToString());
             }
 
             World.Tick(dt);

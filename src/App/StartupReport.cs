@@ -12,6 +12,7 @@ internal sealed record StartupReport(
     TimeSpan Tables,
     TimeSpan Managers,
     TimeSpan FirstFrame,
+    TimeSpan Interactive,
     int Frames)
 {
     /// <summary>Time since the operating system started this process (zero when it cannot tell).</summary>
@@ -31,13 +32,14 @@ internal sealed record StartupReport(
 
     public override string ToString() => string.Format(
         CultureInfo.InvariantCulture,
-        "start-up: first interactive frame at {0:0} ms after the process started (runtime {1:0} ms, backend {2:0} ms, atlas {3:0} ms with {4}, tables {5:0} ms, managers {6:0} ms, {7} frames)",
-        FirstFrame.TotalMilliseconds,
+        "start-up: first interactive frame at {0:0} ms after the process started (first frame at {8:0} ms; runtime {1:0} ms, backend {2:0} ms, atlas {3:0} ms with {4}, tables {5:0} ms, managers {6:0} ms, {7} frames)",
+        Interactive.TotalMilliseconds,
         Runtime.TotalMilliseconds,
         Backend.TotalMilliseconds,
         Atlas.TotalMilliseconds,
         AtlasSource,
         Tables.TotalMilliseconds,
         Managers.TotalMilliseconds,
-        Frames);
+        Frames,
+        FirstFrame.TotalMilliseconds);
 }
