@@ -93,7 +93,7 @@ public sealed class SpritePainter : IDisposable
         LoadTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
     }
 
-    /// <summary>Whether a sprite key ("UI/coin_02", or "Atlas/UI/coin_02") is drawn from its picture rather than as a shape.</summary>
+    /// <summary>Whether a sprite key ("set/name", or "Atlas/set/name") is drawn from its picture rather than as a shape.</summary>
     public bool HasPicture(string key) => TryPicture(Bare(key), out _);
 
     private static string Bare(string key) => key.StartsWith("Atlas/", StringComparison.Ordinal) ? key["Atlas/".Length..] : key;

@@ -41,7 +41,7 @@ public sealed class SpriteBitmap
 public readonly record struct SpriteCell(int Page, int X, int Y, int Width, int Height);
 
 /// <summary>
-/// Pictures of sprites packed onto pages, found by the sprite's key ("UI/coin_02"). A backend uploads the pages once
+/// Pictures of sprites packed onto pages, found by the sprite's key ("set/name"). A backend uploads the pages once
 /// and draws each sprite from its cell; keys without a cell are left to the backend's own shapes.
 /// </summary>
 public sealed class SpriteSheet
