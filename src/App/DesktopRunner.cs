@@ -1,3 +1,4 @@
+using Bullseye.App.Art;
 using Bullseye.Engine;
 using Bullseye.Engine.Raylib;
 using Bullseye.Game;
@@ -11,6 +12,7 @@ internal static class DesktopRunner
 
     public static int Run(RunOptions o, string dataFolder)
     {
+        var runtime = StartupReport.SinceProcessStart();
         var options = new RaylibHostOptions
         {
             ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
@@ -20,8 +22,13 @@ internal static class DesktopRunner
         };
         options.Validate();
 
+        // The sprite sheet is read (or painted) while the window opens; the renderer waits for it when it loads.
+        var art = SvgSpriteArt.Start(GameSprites.ArtFiles(GameSprites.DefaultArtFolder), Path.Combine(dataFolder, "cache"));
         using var host = new RaylibHost(options);
+        host.Renderer.Sprites.Art = art;
+        var opening = System.Diagnostics.Stopwatch.GetTimestamp();
         host.Open();
+        var backend = System.Diagnostics.Stopwatch.GetElapsedTime(opening);
         using var audio = new RaylibAudioDevice();
         audio.Open();
         Audio.Device = audio;
@@ -38,8 +45,22 @@ internal static class DesktopRunner
 
         var frames = o.Screenshot == null ? o.Frames : null;
         var readOnlyShown = !LocalSave.IsReadOnly;
+        var reported = false;
+        var firstFrame = TimeSpan.Zero;
         var code = host.Run(dt =>
         {
+            if (host.Frames == 1 && firstFrame == TimeSpan.Zero)
+            {
+                firstFrame = StartupReport.SinceProcessStart();
+            }
+
+            // Frames ahead of this one are drawn: the first after the game became ready was its first interactive frame.
+            if (!reported && StartupTimes.Ready && host.Frames > 0)
+            {
+                reported = true;
+                Log.Info(new StartupReport(runtime, backend, host.Renderer.Sprites.LoadTime, art.Summary, StartupTimes.Tables, StartupTimes.Managers, firstFrame, StartupReport.SinceProcessStart(), host.Frames).ToString());
+            }
+
             World.Tick(dt);
             if (!readOnlyShown && GameStateMgr.Instance.curState == GameState.Main)
             {

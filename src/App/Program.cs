@@ -119,8 +119,8 @@ public static class Program
         try
         {
             GameBoot.InstallResources();
-            var folder = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(SaveLocation.DefaultPath()))!, "screenshots");
-            return GalleryRunner.Run(new GalleryOptions(index, frames, screenshot, timing, timeScale, folder));
+            var data = Path.GetDirectoryName(Path.GetFullPath(SaveLocation.DefaultPath()))!;
+            return GalleryRunner.Run(new GalleryOptions(index, frames, screenshot, timing, timeScale, Path.Combine(data, "screenshots"), Path.Combine(data, "cache")));
         }
         finally
         {

@@ -36,7 +36,12 @@ public sealed class FontLibrary : IDisposable
         @"C:\Windows\Fonts\arialbd.ttf",
     ];
 
+    /// <summary>The usual places of a bold sans-serif system font, in the order they are tried.</summary>
+    public static IReadOnlyList<string> SystemFontPaths => KnownPaths;
+
     private readonly string? _preferredPath;
+    private readonly Lock _gate = new();
+    private Task<Raster?>? _glyphs;
     private Font[] _fonts = [];
 
     // Per bake: where a block of opaque white lies in its atlas (raylib leaves one in the bottom-right corner), or
@@ -59,7 +64,19 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Target pixels per screen pixel of the frame being drawn; the bake is chosen for the target's size.</summary>
     public float RenderScale { get; set; } = 1f;
 
-    /// <summary>Bakes the glyph atlases. Needs the window's graphics context.</summary>
+    /// <summary>
+    /// Starts rasterising the glyphs on worker threads (once; any thread, no graphics context needed), so that
+    /// <see cref="Load"/> only uploads them. Call it before the window opens to do both at the same time.
+    /// </summary>
+    public void Prepare()
+    {
+        lock (_gate)
+        {
+            _glyphs ??= Task.Run(RasteriseFirstUsable);
+        }
+    }
+
+    /// <summary>Uploads the glyph atlases (rasterising them first unless <see cref="Prepare"/> did). Needs the window's graphics context.</summary>
     public void Load()
     {
         if (IsLoaded)
@@ -68,12 +85,18 @@ public sealed class FontLibrary : IDisposable
         }
 
         IsLoaded = true;
-        foreach (var path in Candidates())
+        Prepare();
+        Task<Raster?> glyphs;
+        lock (_gate)
         {
-            if (TryLoad(path))
-            {
-                return;
-            }
+            // Taken once: the fonts own the glyphs from now on, and a later load rasterises afresh.
+            glyphs = _glyphs!;
+            _glyphs = null;
+        }
+
+        if (glyphs.GetAwaiter().GetResult() is { } raster && Upload(raster))
+        {
+            return;
         }
 
         Log.Warning("No TrueType font found (tried fontconfig and the usual font folders); texts use raylib's built-in font.");
@@ -208,80 +231,215 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
-    private unsafe bool TryLoad(string path)
+    /// <summary>One font file's glyphs rasterised at each bake size: the glyph data and the packed atlas image of each.</summary>
+    private sealed unsafe class Raster
+    {
+        public required string Path { get; init; }
+
+        public required TextMetrics Metrics { get; init; }
+
+        public required float PixelPerEm { get; init; }
+
+        public required Bake[] Bakes { get; init; }
+
+        public sealed class Bake
+        {
+            public int Size;
+            public int Count;
+            public GlyphInfo* Glyphs;
+            public Rectangle* Recs;
+
+            /// <summary>The packed atlas with its mipmaps, one gray and one alpha byte a texel.</summary>
+            public MipChain? Atlas;
+        }
+    }
+
+    private Raster? RasteriseFirstUsable()
+    {
+        foreach (var path in Candidates())
+        {
+            try
+            {
+                if (Rasterise(path) is { } raster)
+                {
+                    return raster;
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Warning($"The font {path} could not be rasterised ({e.GetType().Name}: {e.Message}); trying the next one.");
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The glyphs of one file at every bake size, rasterised side by side (CPU only); null when the file is no usable font.</summary>
+    private static unsafe Raster? Rasterise(string path)
     {
         var ext = Path.GetExtension(path);
         if (!File.Exists(path) ||
             !(ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase)))
         {
-            return false;
+            return null;
         }
 
         if (!TryReadVerticalMetrics(path, out var metrics, out var pixelPerEm))
         {
-            return false;
+            return null;
+        }
+
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
 
         var codepoints = Codepoints();
+        var bakes = new Raster.Bake[BakeSizes.Length];
+        Parallel.For(0, BakeSizes.Length, i =>
+        {
+            var bake = new Raster.Bake { Size = BakeSizes[i], Count = codepoints.Length };
+            fixed (byte* file = data)
+            fixed (int* points = codepoints)
+            {
+                bake.Glyphs = RL.LoadFontData(file, data.Length, bake.Size, points, codepoints.Length, FontType.Default);
+            }
+
+            if (bake.Glyphs != null)
+            {
+                Rectangle* recs = null;
+                var atlas = RL.GenImageFontAtlas(bake.Glyphs, &recs, bake.Count, bake.Size, GlyphPadding, 0);
+                bake.Recs = recs;
+                if (atlas.Data != null && atlas.Format == PixelFormat.UncompressedGrayAlpha)
+                {
+                    bake.Atlas = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2);
+                }
+
+                if (atlas.Data != null)
+                {
+                    RL.UnloadImage(atlas);
+                }
+
+                // The glyphs' own images are only for drawing text into images on the CPU, which this library never does.
+                for (var g = 0; g < bake.Count; g++)
+                {
+                    RL.UnloadImage(bake.Glyphs[g].Image);
+                    bake.Glyphs[g].Image = default;
+                }
+            }
+
+            bakes[i] = bake;
+        });
+
+        if (bakes.Any(b => b.Glyphs == null || b.Recs == null || b.Atlas == null))
+        {
+            foreach (var bake in bakes)
+            {
+                Free(bake);
+            }
+
+            return null;
+        }
+
+        return new Raster { Path = path, Metrics = metrics, PixelPerEm = pixelPerEm, Bakes = bakes };
+    }
+
+    /// <summary>Raylib's default padding round each glyph of an atlas.</summary>
+    private const int GlyphPadding = 4;
+
+    private static unsafe void Free(Raster.Bake bake)
+    {
+        bake.Atlas?.Dispose();
+        bake.Atlas = null;
+
+        if (bake.Glyphs != null)
+        {
+            RL.UnloadFontData(bake.Glyphs, bake.Count);
+        }
+
+        if (bake.Recs != null)
+        {
+            RL.MemFree(bake.Recs);
+        }
+    }
+
+    /// <summary>Turns rasterised glyphs into fonts with their atlases on the graphics card (as raylib's own font loading does).</summary>
+    private unsafe bool Upload(Raster raster)
+    {
         var fonts = new List<Font>();
         var whites = new List<Rectangle?>();
-        foreach (var size in BakeSizes)
+        foreach (var bake in raster.Bakes)
         {
-            var font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id)
+            var atlas = bake.Atlas!;
+            var texture = atlas.Upload(PixelFormat.UncompressedGrayAlpha);
+            var white = WhiteBlock(atlas.Level(0), atlas.Width, atlas.Height);
+            atlas.Dispose();
+            bake.Atlas = null;
+            if (texture.Id == 0)
             {
                 foreach (var f in fonts)
                 {
                     RL.UnloadFont(f);
                 }
 
+                // The fonts made so far took their glyphs along; the rest are freed here.
+                foreach (var rest in raster.Bakes.Skip(fonts.Count))
+                {
+                    Free(rest);
+                }
+
                 return false;
             }
 
-            whites.Add(WhiteBlock(font.Texture));
-            RL.GenTextureMipmaps(ref font.Texture);
+            var font = new Font
+            {
+                BaseSize = bake.Size,
+                GlyphCount = bake.Count,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = bake.Recs,
+                Glyphs = bake.Glyphs,
+            };
+            whites.Add(white);
             RL.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             fonts.Add(font);
         }
 
         _fonts = [.. fonts];
         _white = [.. whites];
-        FontPath = path;
-        Metrics = metrics;
-        _pixelPerEm = pixelPerEm;
+        FontPath = raster.Path;
+        Metrics = raster.Metrics;
+        _pixelPerEm = raster.PixelPerEm;
         return true;
     }
 
     /// <summary>The centre texel of the 3 × 3 white block raylib bakes into the atlas' bottom-right corner, when it is there.</summary>
-    private static unsafe Rectangle? WhiteBlock(Texture2D texture)
+    internal static Rectangle? WhiteBlock(ReadOnlySpan<byte> grayAlpha, int width, int height)
     {
-        if (texture.Width < 3 || texture.Height < 3)
+        if (width < 3 || height < 3 || grayAlpha.Length < width * height * 2)
         {
             return null;
         }
 
-        var image = RL.LoadImageFromTexture(texture);
-        try
+        for (var y = height - 3; y < height; y++)
         {
-            for (var y = texture.Height - 3; y < texture.Height; y++)
+            for (var x = width - 3; x < width; x++)
             {
-                for (var x = texture.Width - 3; x < texture.Width; x++)
+                var i = ((y * width) + x) * 2;
+                if (grayAlpha[i] < 255 || grayAlpha[i + 1] < 255)
                 {
-                    var c = RL.GetImageColor(image, x, y);
-                    if (c.R < 255 || c.G < 255 || c.B < 255 || c.A < 255)
-                    {
-                        return null;
-                    }
+                    return null;
                 }
             }
         }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
 
         // Sampled anywhere over the centre texel, filtering only mixes in white neighbours.
-        return new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1);
+        return new Rectangle(width - 2, height - 2, 1, 1);
     }
 
     private static int[] Codepoints()
@@ -384,5 +542,21 @@ public sealed class FontLibrary : IDisposable
         _fonts = [];
         _white = [];
         IsLoaded = false;
+
+        // Glyphs rasterised for a load that never came.
+        Task<Raster?>? unused;
+        lock (_gate)
+        {
+            unused = _glyphs;
+            _glyphs = null;
+        }
+
+        if (unused != null && unused.Wait(TimeSpan.FromSeconds(10)) && unused.Result is { } raster)
+        {
+            foreach (var bake in raster.Bakes)
+            {
+                Free(bake);
+            }
+        }
     }
 }

@@ -61,6 +61,9 @@ public sealed class RaylibHost : IDisposable
         }
 
         RaylibLog.Install();
+
+        // Glyphs and sprite pictures are made ready on worker threads while the window and its graphics context open.
+        Renderer.Prepare();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync)
         {

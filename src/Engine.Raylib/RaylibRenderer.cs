@@ -76,6 +76,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public int Frames { get; private set; }
 
+    /// <summary>Starts the CPU side of loading (glyphs, sprite mipmaps) on worker threads; call before the window opens.</summary>
+    public void Prepare()
+    {
+        Fonts.Prepare();
+        Sprites.Prepare();
+    }
+
     public void Load()
     {
         if (IsLoaded)

@@ -45,6 +45,36 @@ internal static unsafe class RlglNative
         return name == null ? null : Marshal.PtrToStringUTF8((nint)name);
     }
 
+    /// <summary>
+    /// Uploads mipmap levels 1 and on of a texture of RGBA (4 channels) or gray and alpha (2, stored as red and green
+    /// as raylib does): <paramref name="layout"/> gives each level's offset from <paramref name="origin"/> and its size.
+    /// False when raylib's loader does not export the entry points.
+    /// </summary>
+    public static bool TexImage2D(uint texture, int channels, (int Offset, int Width, int Height)[] layout, byte* origin, int levels)
+    {
+        const int GlTexture2D = 0x0DE1;
+        var internalFormat = channels == 4 ? 0x8058 : 0x822B; // GL_RGBA8 or GL_RG8
+        var format = channels == 4 ? 0x1908 : 0x8227; // GL_RGBA or GL_RG
+        const int GlUnsignedByte = 0x1401;
+        const int GlUnpackAlignment = 0x0CF5;
+        if (!TryGl("glad_glBindTexture", out var bind) || !TryGl("glad_glTexImage2D", out var image) || !TryGl("glad_glPixelStorei", out var store))
+        {
+            return false;
+        }
+
+        ((delegate* unmanaged[Cdecl]<int, uint, void>)bind)(GlTexture2D, texture);
+        ((delegate* unmanaged[Cdecl]<int, int, void>)store)(GlUnpackAlignment, 1);
+        for (var level = 1; level < levels; level++)
+        {
+            var (offset, width, height) = layout[level];
+            ((delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, void*, void>)image)(
+                GlTexture2D, level, internalFormat, width, height, 0, format, GlUnsignedByte, origin + offset);
+        }
+
+        ((delegate* unmanaged[Cdecl]<int, uint, void>)bind)(GlTexture2D, 0);
+        return true;
+    }
+
     /// <summary>A GL function by the name of the pointer raylib's loader keeps it in (filled in once the window exists).</summary>
     private static bool TryGl(string pointerName, out void* function)
     {

@@ -1,149 +1,131 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
 namespace Bullseye.Engine.Raylib;
 
 /// <summary>
-/// Paints atlas sprites. Names the <see cref="IconCatalog"/> knows (coins, gems, chests, medals, CEO portraits,
-/// research, boosts, guide tips …) are painted once into the <see cref="IconAtlas"/> and then drawn as textures,
-/// tinted by the item's colour; they keep their own colours, except that a gem takes the sprite's hint colour.
-/// Every other name is drawn as clean vector shapes chosen from words in the name: stars, locks and a few buttons'
-/// glyphs; plain panels and bars for background-like names; and a rounded badge with the name's initial for
-/// everything else. There the hint colour (when it is not white) recolours the shape; a badge without a hint takes
-/// a colour derived from its key, so different sprites stay distinguishable. The same shapes (with simple coins,
-/// gems, bolts and chests) stand in for icons when the graphics driver cannot make the atlas.
-/// Icons are baked between frames (the frame's render list is scanned before it is drawn), or ahead with
-/// <see cref="Bake(IEnumerable{Sprite})"/>.
+/// Paints atlas sprites. Sprites with a picture on the sheet of the <see cref="Art"/> source (the game's painted
+/// icons, portraits and badges) are uploaded once into the <see cref="SpriteAtlas"/> and drawn as textures, tinted
+/// by the item's colour. Every other name is drawn as clean vector shapes chosen from words in the name: coins, gems,
+/// bolts, chests, stars, locks and a few buttons' glyphs; plain panels and bars for background-like names; and a
+/// rounded badge with the name's initial for everything else. There the hint colour (when it is not white) recolours
+/// the shape; a badge without a hint takes a colour derived from its key, so different sprites stay distinguishable.
+/// The same shapes stand in for pictures when there is no sheet or the graphics driver refuses it.
 /// </summary>
 public sealed class SpritePainter : IDisposable
 {
     private readonly Dictionary<string, Style> _styles = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, IconSpec> _specs = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _broken = new(StringComparer.Ordinal);
     private readonly TextPainter _text;
     private readonly Vector2[] _points = new Vector2[16];
-    private IconAtlas? _atlas;
+    private readonly Lock _gate = new();
+    private Task<SpriteAtlas.Prepared?>? _prepared;
+    private SpriteAtlas? _atlas;
 
     public SpritePainter(TextPainter text) => _text = text;
 
-    /// <summary>Icons baked so far.</summary>
-    public int BakedIcons => _atlas?.Count ?? 0;
+    /// <summary>Where the sprite pictures come from; set before the renderer loads. Without one every sprite is a shape.</summary>
+    public ISpriteSheetSource? Art { get; set; }
 
-    /// <summary>Makes the atlas (needs the window's graphics context) and starts baking icons as they appear.</summary>
-    public void Load()
+    /// <summary>Sprites with a picture on the graphics card.</summary>
+    public int Pictures => _atlas?.Count ?? 0;
+
+    /// <summary>How long the last <see cref="Load"/> waited for the prepared sheet and uploaded it.</summary>
+    public TimeSpan LoadTime { get; private set; }
+
+    /// <summary>
+    /// Starts taking the sheet from <see cref="Art"/> and making its mipmaps on a worker thread (once; no graphics
+    /// context needed), so that <see cref="Load"/> only uploads. Call it before the window opens to do both at once.
+    /// </summary>
+    public void Prepare()
     {
-        _atlas ??= new IconAtlas(_text);
-        IconBaker.Current = this;
-        Rendering.AddCollector(IconBaker.Instance);
-    }
-
-    /// <summary>Bakes the icons of these sprites now, so their first frame costs nothing. Call between frames.</summary>
-    public void Bake(IEnumerable<Sprite> sprites)
-    {
-        ArgumentNullException.ThrowIfNull(sprites);
-        foreach (var sprite in sprites)
-        {
-            BakeKey(sprite.key, sprite.hint);
-        }
-
-        _atlas?.Finish();
-    }
-
-    /// <summary>The painter family a sprite key is drawn with (<see cref="IconKind.Fallback"/>: vector shapes).</summary>
-    public IconKind IconOf(string key) => SpecOf(key).Kind;
-
-    /// <summary>Bakes the icons of a frame's sprites that are not baked yet; runs before the frame is drawn.</summary>
-    internal void Prepare(RenderList list)
-    {
-        if (_atlas is not { Failed: false })
+        if (Art is not { } art)
         {
             return;
         }
 
-        var baked = false;
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(list.Ui))
+        lock (_gate)
         {
-            if (item.Kind == UiDrawKind.Sprite && item.Sprite is { } key && !_atlas.TryGet(key, out _) && SpecOf(key).IsIcon && !_broken.Contains(key))
+            _prepared ??= Task.Run(() =>
             {
-                baked |= BakeKey(key, Resources.Load<Sprite>("Atlas/" + key)?.hint);
+                try
+                {
+                    return art.Take() is { } sheet ? SpriteAtlas.Prepare(sheet) : null;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Log.Error($"The sprite pictures could not be loaded ({e.GetType().Name}: {e.Message}); sprites are drawn as plain shapes.");
+                    return null;
+                }
+            });
+        }
+    }
+
+    /// <summary>Uploads the sheet from <see cref="Art"/> (preparing it first unless <see cref="Prepare"/> did); needs the window's graphics context.</summary>
+    public void Load()
+    {
+        if (_atlas != null || Art == null)
+        {
+            return;
+        }
+
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Prepare();
+        Task<SpriteAtlas.Prepared?> prepared;
+        lock (_gate)
+        {
+            prepared = _prepared!;
+            _prepared = null;
+        }
+
+        using (var sheet = prepared.GetAwaiter().GetResult())
+        {
+            if (sheet != null)
+            {
+                var atlas = new SpriteAtlas();
+                if (atlas.Upload(sheet))
+                {
+                    _atlas = atlas;
+                }
             }
         }
 
-        if (baked)
-        {
-            _atlas.Finish();
-        }
+        LoadTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
     }
 
-    private bool BakeKey(string key, Color? hint)
-    {
-        var design = SpecOf(key);
-        if (_atlas is not { Failed: false } atlas || !design.IsIcon)
-        {
-            return false;
-        }
+    /// <summary>Whether a sprite key ("set/name", or "Atlas/set/name") is drawn from its picture rather than as a shape.</summary>
+    public bool HasPicture(string key) => TryPicture(Bare(key), out _);
 
-        var tint = design.UsesHint ? hint : null;
-        try
-        {
-            return atlas.Bake(key, canvas => IconArt.Draw(canvas, design, tint));
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // A painter fault costs one icon its picture, never the frame: it keeps the plain shapes from now on.
-            _broken.Add(key);
-            Log.Error($"Icon \"{key}\" could not be painted ({e.GetType().Name}: {e.Message}); it is drawn as a plain shape.");
-            return false;
-        }
-    }
+    private static string Bare(string key) => key.StartsWith("Atlas/", StringComparison.Ordinal) ? key["Atlas/".Length..] : key;
 
-    private IconSpec SpecOf(string key)
-    {
-        if (!_specs.TryGetValue(key, out var design))
-        {
-            design = IconCatalog.ResolveKey(key);
-            _specs[key] = design;
-        }
-
-        return design;
-    }
-
-    /// <summary>Icons are square: they fill the centred square of the item's rectangle.</summary>
+    /// <summary>Pictures are square: they fill the centred square of the item's rectangle.</summary>
     private static Rect Square(Rect r)
     {
         var side = MathF.Min(r.width, r.height);
         return new Rect(r.x + ((r.width - side) / 2f), r.y + ((r.height - side) / 2f), side, side);
     }
 
-    private bool TryIcon(string? key, out IconSlot slot)
+    private bool TryPicture(string? key, out SpriteCell cell)
     {
-        slot = default;
-        return key != null && _atlas is { Failed: false } atlas && atlas.TryGet(key, out slot);
+        cell = default;
+        return key != null && _atlas != null && _atlas.TryGet(key, out cell);
     }
 
     public void Dispose()
     {
-        if (IconBaker.Current == this)
-        {
-            IconBaker.Current = null;
-        }
-
         _atlas?.Dispose();
         _atlas = null;
-    }
+        Task<SpriteAtlas.Prepared?>? unused;
+        lock (_gate)
+        {
+            unused = _prepared;
+            _prepared = null;
+        }
 
-    /// <summary>Runs last while the frame's list is built (outside any drawing), so icons can be painted into the atlas.</summary>
-    private sealed class IconBaker : IRenderCollector
-    {
-        public static readonly IconBaker Instance = new();
-
-        public static SpritePainter? Current { get; set; }
-
-        public int Order => int.MaxValue;
-
-        public void Collect(RenderList list) => Current?.Prepare(list);
+        if (unused != null && unused.Wait(TimeSpan.FromSeconds(30)))
+        {
+            unused.Result?.Dispose();
+        }
     }
 
     public enum Glyph
@@ -219,9 +201,9 @@ public sealed class SpritePainter : IDisposable
     /// <param name="silhouette">When set, the whole shape is drawn in this colour (shadows).</param>
     public void Draw(in UiDrawItem item, Rect r, RlColor? silhouette)
     {
-        if (TryIcon(item.Sprite, out var slot))
+        if (TryPicture(item.Sprite, out var cell))
         {
-            _atlas!.Draw(slot, Square(r), silhouette ?? item.Color.ToRl());
+            _atlas!.Draw(cell, Square(r), silhouette ?? item.Color.ToRl());
             return;
         }
 
@@ -249,9 +231,9 @@ public sealed class SpritePainter : IDisposable
     /// <summary>A radial fill of a sprite: a pie of its main colour.</summary>
     public void DrawRadial(in UiDrawItem item, Rect r, float startDeg, float endDeg)
     {
-        if (TryIcon(item.Sprite, out var slot))
+        if (TryPicture(item.Sprite, out var cell))
         {
-            _atlas!.DrawSector(slot, Square(r), startDeg, endDeg, item.Color.ToRl());
+            _atlas!.DrawSector(cell, Square(r), startDeg, endDeg, item.Color.ToRl());
             return;
         }
 

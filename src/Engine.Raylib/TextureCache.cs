@@ -90,13 +90,27 @@ public sealed unsafe class TextureCache : IDisposable, ITextureIds
 
     private static Texture2D FromImage(Raylib_cs.Image image)
     {
-        var texture = RL.LoadTextureFromImage(image);
+        Texture2D texture;
+        if (image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Mipmaps <= 1 && image.Data != null && image.Width > 0 && image.Height > 0)
+        {
+            // Mipmaps made here rather than by the driver, whose first mipmap build costs a software renderer dearly.
+            using var chain = MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, 4);
+            texture = chain.Upload(PixelFormat.UncompressedR8G8B8A8);
+        }
+        else
+        {
+            texture = RL.LoadTextureFromImage(image);
+            if (texture.Id != 0)
+            {
+                RL.GenTextureMipmaps(ref texture);
+            }
+        }
+
         if (texture.Id == 0)
         {
             return White;
         }
 
-        RL.GenTextureMipmaps(ref texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Bullseye.App.Art;
 using Bullseye.App.Gallery.Pages;
 using Bullseye.Engine;
 using Bullseye.Engine.Raylib;
@@ -8,7 +9,7 @@ using Bullseye.Game;
 namespace Bullseye.App.Gallery;
 
 /// <summary>How the gallery runs: the page (0-based), frames, screenshot, timing.</summary>
-public sealed record GalleryOptions(int Page, int? Frames, string? Screenshot, bool Timing, double TimeScale, string ScreenshotFolder);
+public sealed record GalleryOptions(int Page, int? Frames, string? Screenshot, bool Timing, double TimeScale, string ScreenshotFolder, string? CacheFolder = null);
 
 /// <summary>Opens the gallery in a window: browsing, a screenshot of frame N, or the timing run (empty frame against a page).</summary>
 public static class GalleryRunner
@@ -34,7 +35,9 @@ public static class GalleryRunner
         };
         hostOptions.Validate();
 
+        var art = SvgSpriteArt.Start(GameSprites.ArtFiles(GameSprites.DefaultArtFolder), o.CacheFolder);
         using var host = new RaylibHost(hostOptions);
+        host.Renderer.Sprites.Art = art;
         host.Open();
         Time.timeScale = (float)o.TimeScale;
         var scene = GalleryScene.Create(OrderSprites(GameBoot.Sprites.All), o.Page);

@@ -64,10 +64,15 @@ public sealed class Launch : SingletonComponent<Launch>
 
     public IEnumerator InitClient()
     {
+        var tables = System.Diagnostics.Stopwatch.GetTimestamp();
         RefDataMgr.Instance.InitBasic();
         GameStateMgr.Instance.SwitchState(GameState.Loading);
         yield return CoDelegator.Coroutine(RefDataMgr.Instance.Init());
+        StartupTimes.Tables = System.Diagnostics.Stopwatch.GetElapsedTime(tables);
+        var managers = System.Diagnostics.Stopwatch.GetTimestamp();
         InitLogic();
+        StartupTimes.Managers = System.Diagnostics.Stopwatch.GetElapsedTime(managers);
+        StartupTimes.Ready = true;
     }
 
     public void InitLogic()

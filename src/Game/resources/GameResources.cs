@@ -28,10 +28,17 @@ public static class GameResources
     }
 }
 
-/// <summary>The sprite names of the "UI" set, with a hint colour for shape-drawing backends.</summary>
+/// <summary>
+/// The sprite names of the game, with a hint colour for shape-drawing backends: the "UI" set's names that the
+/// screens and the data tables use, and every picture under the sprites folder ("sprites/UI/coin_02.svg" is the
+/// sprite "UI/coin_02"; a new file there is a new sprite).
+/// </summary>
 public static class GameSprites
 {
     public const string Atlas = "UI";
+
+    /// <summary>The shipped sprite pictures: "sprites" beside the game.</summary>
+    public static string DefaultArtFolder => Path.Combine(AppContext.BaseDirectory, "sprites");
 
     /// <summary>Sprites the screens name directly.</summary>
     public static readonly string[] Fixed =
@@ -46,7 +53,7 @@ public static class GameSprites
         ("ceo", "Icon"), ("upgrade", "Icon"), ("boost", "IconStr"), ("tipguide", "IconStr"),
     ];
 
-    public static void Register(SpriteAtlasProvider sprites, string? refDataFolder = null)
+    public static void Register(SpriteAtlasProvider sprites, string? refDataFolder = null, string? artFolder = null)
     {
         foreach (var name in Fixed)
         {
@@ -57,6 +64,39 @@ public static class GameSprites
         {
             sprites.Add(Atlas, name, HintFor(name));
         }
+
+        foreach (var art in ArtFiles(artFolder ?? DefaultArtFolder))
+        {
+            sprites.Add(art.Set, art.Name, HintFor(art.Name));
+        }
+    }
+
+    /// <summary>
+    /// The sprite pictures of a folder: each "&lt;Set&gt;/&lt;name&gt;.svg" one level down is the sprite "&lt;Set&gt;/&lt;name&gt;",
+    /// in key order. A missing folder has none.
+    /// </summary>
+    public static IReadOnlyList<SpriteArtFile> ArtFiles(string folder)
+    {
+        var files = new List<SpriteArtFile>();
+        if (!Directory.Exists(folder))
+        {
+            return files;
+        }
+
+        foreach (var setFolder in Directory.EnumerateDirectories(folder))
+        {
+            var set = Path.GetFileName(setFolder);
+            foreach (var file in Directory.EnumerateFiles(setFolder, "*.svg"))
+            {
+                if (string.Equals(Path.GetExtension(file), ".svg", StringComparison.Ordinal))
+                {
+                    files.Add(new SpriteArtFile(set, Path.GetFileNameWithoutExtension(file), file));
+                }
+            }
+        }
+
+        files.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return files;
     }
 
     /// <summary>Icon names read from the icon columns of the shipped tables.</summary>
@@ -126,6 +166,13 @@ public static class GameSprites
 
         return UiStyle.Green;
     }
+}
+
+/// <summary>A sprite's picture file: the sprite "<see cref="Set"/>/<see cref="Name"/>" is drawn from <see cref="Path"/>.</summary>
+public sealed record SpriteArtFile(string Set, string Name, string Path)
+{
+    /// <summary>The sprite's key, "UI/coin_02".</summary>
+    public string Key => Set + "/" + Name;
 }
 
 /// <summary>The shared pieces: the window mask, the tap-outside close button, the flying currency icon.</summary>

@@ -1,0 +1,143 @@
+namespace Bullseye.Engine;
+
+/// <summary>A painted picture: <see cref="Width"/> × <see cref="Height"/> premultiplied RGBA bytes, rows top to bottom.</summary>
+public sealed class SpriteBitmap
+{
+    public SpriteBitmap(int width, int height, byte[]? pixels = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        var length = checked(width * height * 4);
+        if (pixels != null && pixels.Length != length)
+        {
+            throw new ArgumentException($"A {width}x{height} picture holds {length} bytes, not {pixels.Length}.", nameof(pixels));
+        }
+
+        Width = width;
+        Height = height;
+        Pixels = pixels ?? new byte[length];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Red, green, blue and alpha of each pixel, colours already multiplied by alpha.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>The pixel at (x, y) as (r, g, b, a).</summary>
+    public (byte R, byte G, byte B, byte A) At(int x, int y)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(x);
+        ArgumentOutOfRangeException.ThrowIfNegative(y);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(x, Width);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(y, Height);
+        var i = ((y * Width) + x) * 4;
+        return (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+}
+
+/// <summary>Where a sprite's picture lies on a page of a <see cref="SpriteSheet"/>, in pixels.</summary>
+public readonly record struct SpriteCell(int Page, int X, int Y, int Width, int Height);
+
+/// <summary>
+/// Pictures of sprites packed onto pages, found by the sprite's key ("set/name"). A backend uploads the pages once
+/// and draws each sprite from its cell; keys without a cell are left to the backend's own shapes.
+/// </summary>
+public sealed class SpriteSheet
+{
+    private readonly Dictionary<string, SpriteCell> _cells;
+
+    public SpriteSheet(IReadOnlyList<SpriteBitmap> pages, IReadOnlyDictionary<string, SpriteCell> cells)
+    {
+        ArgumentNullException.ThrowIfNull(pages);
+        ArgumentNullException.ThrowIfNull(cells);
+        foreach (var (key, cell) in cells)
+        {
+            if (cell.Page < 0 || cell.Page >= pages.Count || cell.Width < 1 || cell.Height < 1 || cell.X < 0 || cell.Y < 0 ||
+                cell.X + cell.Width > pages[cell.Page].Width || cell.Y + cell.Height > pages[cell.Page].Height)
+            {
+                throw new ArgumentException($"The cell of \"{key}\" ({cell}) lies outside the sheet's pages.", nameof(cells));
+            }
+        }
+
+        Pages = [.. pages];
+        _cells = new Dictionary<string, SpriteCell>(cells, StringComparer.Ordinal);
+    }
+
+    public IReadOnlyList<SpriteBitmap> Pages { get; }
+
+    public IReadOnlyDictionary<string, SpriteCell> Cells => _cells;
+
+    public bool TryGet(string key, out SpriteCell cell) => _cells.TryGetValue(key, out cell);
+
+    /// <summary>
+    /// Packs pictures onto pages <paramref name="pageSize"/> pixels wide, in rows (tallest first, then by key, so the
+    /// layout depends only on the pictures). A page is as tall as its rows need, at most <paramref name="pageSize"/>.
+    /// </summary>
+    public static SpriteSheet Pack(IEnumerable<KeyValuePair<string, SpriteBitmap>> pictures, int pageSize)
+    {
+        ArgumentNullException.ThrowIfNull(pictures);
+        ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, 1);
+        var items = pictures.OrderByDescending(p => p.Value.Height).ThenBy(p => p.Key, StringComparer.Ordinal).ToList();
+        var cells = new Dictionary<string, SpriteCell>(StringComparer.Ordinal);
+        var heights = new List<int>();
+        int page = -1, x = 0, y = 0, row = 0;
+        foreach (var (key, picture) in items)
+        {
+            if (picture.Width > pageSize || picture.Height > pageSize)
+            {
+                throw new ArgumentException($"\"{key}\" ({picture.Width}x{picture.Height}) does not fit a {pageSize}-pixel page.", nameof(pictures));
+            }
+
+            if (!cells.TryAdd(key, default))
+            {
+                throw new ArgumentException($"\"{key}\" is given twice.", nameof(pictures));
+            }
+
+            if (page >= 0 && x + picture.Width > pageSize)
+            {
+                x = 0;
+                y += row;
+                row = 0;
+            }
+
+            if (page < 0 || y + picture.Height > pageSize)
+            {
+                page++;
+                heights.Add(0);
+                x = 0;
+                y = 0;
+                row = 0;
+            }
+
+            cells[key] = new SpriteCell(page, x, y, picture.Width, picture.Height);
+            x += picture.Width;
+            row = Math.Max(row, picture.Height);
+            heights[page] = Math.Max(heights[page], y + row);
+        }
+
+        var pages = heights.Select(h => new SpriteBitmap(pageSize, h)).ToArray();
+        foreach (var (key, picture) in items)
+        {
+            var cell = cells[key];
+            var target = pages[cell.Page];
+            for (var line = 0; line < picture.Height; line++)
+            {
+                Array.Copy(picture.Pixels, line * picture.Width * 4, target.Pixels, (((cell.Y + line) * target.Width) + cell.X) * 4, picture.Width * 4);
+            }
+        }
+
+        return new SpriteSheet(pages, cells);
+    }
+}
+
+/// <summary>Hands a backend the sheet of sprite pictures; where the pictures come from is the game's business.</summary>
+public interface ISpriteSheetSource
+{
+    /// <summary>
+    /// The sheet, waiting for it while it is still being painted; <c>null</c> when there is none (the backend then
+    /// draws its own shapes). The caller may keep the sheet only as long as it needs its pixels.
+    /// </summary>
+    SpriteSheet? Take();
+}
