@@ -31,9 +31,11 @@ public static class ScenePrefabs
         var env = new GameObject("Env");
         env.SetActive(false);
         var ground = Primitives.Create(MeshKind.Plane, "Ground", env.transform, new Material(Color.FromBytes(0x5D, 0xB0, 0x5A)));
+        // The ground lies a little below the factories' floors so that slabs, lots and yards never fight it.
+        ground.transform.localPosition = new Vector3(0f, -0.32f, 0f);
         ground.transform.localScale = new Vector3(120f, 1f, 120f);
         var path = Primitives.Create(MeshKind.Plane, "Path", env.transform, new Material(Color.FromBytes(0xD9, 0xC2, 0x8E)));
-        path.transform.localPosition = new Vector3(0f, 0.01f, -14f);
+        path.transform.localPosition = new Vector3(0f, -0.31f, -14f);
         path.transform.localScale = new Vector3(40f, 1f, 8f);
         var backdrop = Primitives.Create(MeshKind.Cube, "Backdrop", env.transform, new Material(Color.FromBytes(0x8F, 0xC9, 0xF0)));
         backdrop.transform.localPosition = new Vector3(0f, 30f, 60f);

@@ -27,13 +27,35 @@ public sealed class ModelsPageTests : GalleryFixture
     }
 
     [Fact]
-    public void Next_view_walks_through_the_factory_the_parts_and_the_worlds()
+    public void The_bow_factory_looses_arrows_on_every_floor_and_they_stick_in_the_targets()
+    {
+        Open("models");
+        Host.Press("GalleryCanvas/Stage/Pages/Page models/Next view");
+        var factory = WorldObject("Bow factory view/Map_2(Clone)");
+        var floors = factory.GetComponent<FactoryShow>()!.floors;
+
+        Host.Advance(FloorModels.LiftLength + 2.5f);
+
+        // Slow floors (1–5) loose on their clip's event, fast ones (6–10) at once; either way the arrow sticks.
+        foreach (var floor in floors)
+        {
+            var target = floor.transform.Find("switch/switch/Lifting/TargetPos")!.GetChild(0);
+            Assert.True(target.Find("target/ArrowRoot")!.childCount > 0, $"no arrow in the target of floor {floor.position}");
+        }
+
+        Assert.NotEmpty(Frame.Trails);
+    }
+
+    [Fact]
+    public void Next_view_walks_through_the_factories_the_parts_and_the_worlds()
     {
         Open("models");
         var world = WorldObject("Factory view").transform.parent!;
         string[] shown() => ModelsPage.Views.Where(v => world.Find(v + " view")!.gameObject.activeSelf).ToArray();
         Assert.Equal(["Factory"], shown());
 
+        Host.Press("GalleryCanvas/Stage/Pages/Page models/Next view");
+        Assert.Equal(["Bow factory"], shown());
         Host.Press("GalleryCanvas/Stage/Pages/Page models/Next view");
         Assert.Equal(["Parts"], shown());
         Host.Press("GalleryCanvas/Stage/Pages/Page models/Next view");

@@ -380,7 +380,7 @@ public sealed class SceneModelTests : ViewFixture
 
         var slot = Child(floor, "shoot/productLineUI");
         Assert.NotNull(slot.Find("level"));
-        Near(new Vector3(SceneLayout.UiScale), slot.localScale);
+        Near(new Vector3(SceneLayout.PanelScale), slot.localScale);
         Assert.Single(floor.transform.Find("shoot")!.children, c => c.name == "productLineUI");
     }
 

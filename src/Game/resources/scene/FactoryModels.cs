@@ -67,11 +67,12 @@ public static class FactoryModels
     private static void Yard(Transform t, ScenePalette p)
     {
         var front = SceneLayout.FloorDepth / 2f;
-        SceneKit.Box("Yard", t, new Vector3(0.4f, -0.16f, front + 2f), new Vector3(9.6f, 0.3f, 4f), p.Yard);
+        SceneKit.Box("Yard", t, new Vector3(0.4f, -0.17f, front + 2f), new Vector3(9.6f, 0.3f, 4f), p.Yard);
         SceneKit.Box("Kerb", t, new Vector3(0.4f, -0.02f, front + 4f), new Vector3(9.6f, 0.06f, 0.12f), p.Trim);
         SceneKit.Box("PileMat", t, SceneLayout.MoneyRoot + new Vector3(-0.6f, -0.03f, 0.15f), new Vector3(1.7f, 0.03f, 0.9f), SceneKit.Shade(p.Accent, -0.2f));
         SceneKit.Box("Bin", t, new Vector3(SceneLayout.BeltEndX - 0.45f, 0.25f, SceneLayout.FrontBeltZ), new Vector3(0.6f, 0.5f, 0.9f), p.Accent);
-        SceneKit.Box("BinRim", t, new Vector3(SceneLayout.BeltEndX - 0.45f, 0.52f, SceneLayout.FrontBeltZ), new Vector3(0.66f, 0.06f, 0.96f), p.Trim);
+        SceneKit.Box("BinRim", t, new Vector3(SceneLayout.BeltEndX - 0.45f, 0.52f, SceneLayout.FrontBeltZ), new Vector3(0.66f, 0.06f, 0.96f), SceneKit.Shade(p.Accent, -0.25f));
+        SceneKit.Box("BinHole", t, new Vector3(SceneLayout.BeltEndX - 0.45f, 0.54f, SceneLayout.FrontBeltZ), new Vector3(0.46f, 0.02f, 0.76f), SceneKit.Hex("#263238"));
     }
 
     /// <summary>The ten slots with their empty lots, the pillars between floors, the side walls of both blocks and the sign.</summary>
@@ -91,8 +92,8 @@ public static class FactoryModels
             SceneKit.Node("Floor" + (k + 1).ToString(CultureInfo.InvariantCulture), floors, at);
 
             // The empty lot sits just under a floor's slab, so a built floor hides it.
-            SceneKit.Box("Lot" + (k + 1), shell, at + new Vector3(centre - 0.3f, -0.2f, 0f), new Vector3(width - 1f, 0.3f, SceneLayout.FloorDepth - 0.1f), lot);
-            SceneKit.Box("LotStripe" + (k + 1), shell, at + new Vector3(centre - 0.3f, -0.06f, SceneLayout.FloorDepth / 2f - 0.12f), new Vector3(width - 1f, 0.02f, 0.12f), lotStripe);
+            SceneKit.Box("Lot" + (k + 1), shell, at + new Vector3(centre - 0.3f, -0.19f, 0f), new Vector3(width - 1f, 0.3f, SceneLayout.FloorDepth - 0.1f), lot);
+            SceneKit.Box("LotStripe" + (k + 1), shell, at + new Vector3(centre - 0.3f, -0.035f, SceneLayout.FloorDepth / 2f - 0.12f), new Vector3(width - 1f, 0.02f, 0.12f), lotStripe);
             SceneKit.Box("PillarL" + (k + 1), shell, at + new Vector3(left, 0.4f, -1.2f), new Vector3(0.3f, 1.1f, 0.3f), p.WallDark);
             SceneKit.Box("PillarR" + (k + 1), shell, at + new Vector3(right, 0.4f, -1.2f), new Vector3(0.3f, 1.1f, 0.3f), p.WallDark);
         }
