@@ -47,7 +47,7 @@ public sealed class ModelsPageTests : GalleryFixture
     }
 
     [Fact]
-    public void Next_view_walks_through_the_factories_the_parts_and_the_worlds()
+    public void Next_view_walks_through_the_factories_the_parts_the_worlds_and_the_portal()
     {
         Open("models");
         var world = WorldObject("Factory view").transform.parent!;
@@ -61,6 +61,8 @@ public sealed class ModelsPageTests : GalleryFixture
         Host.Press("GalleryCanvas/Stage/Pages/Page models/Next view");
         Assert.Equal(["Worlds"], shown());
         Assert.Equal(6, world.Find("Worlds view")!.childCount);
+        Host.Press("GalleryCanvas/Stage/Pages/Page models/Next view");
+        Assert.Equal(["Portal"], shown());
         Host.Press("GalleryCanvas/Stage/Pages/Page models/Next view");
         Assert.Equal(["Factory"], shown());
         Assert.Equal("Factory", UiItem("View").Text);
