@@ -227,11 +227,11 @@ public static class FactoryModels
     private static void Fairground(Transform t, ScenePalette p)
     {
         // Behind the far end, past the sign: the wheel towers over the top floors and shows in the distance.
-        var fair = SceneKit.Node("Fairground", t, new Vector3(0.4f, -0.32f, SceneLayout.SlotPosition(SceneLayout.FloorSlots - 1).Z - 6f));
+        var fair = SceneKit.Node("Fairground", t, new Vector3(0.4f, -0.32f, SceneLayout.SlotPosition(SceneLayout.FloorSlots - 1).Z - 8.5f));
         var wheel = SceneKit.Node("Wheel", fair, new Vector3(0f, 3.2f, 0f));
         SceneKit.Box("LegA", fair, new Vector3(-0.6f, 1.6f, 0f), new Vector3(0.18f, 3.4f, 0.18f), p.Trim, new Vector3(0f, 0f, -12f));
         SceneKit.Box("LegB", fair, new Vector3(0.6f, 1.6f, 0f), new Vector3(0.18f, 3.4f, 0.18f), p.Trim, new Vector3(0f, 0f, 12f));
-        fair.localScale = new Vector3(1.6f);
+        fair.localScale = new Vector3(1.25f);
         const int segments = 16;
         for (var i = 0; i < segments; i++)
         {
