@@ -202,12 +202,12 @@ public sealed class ModelsPage : GalleryPage
         for (var i = 1; i <= ArrowModels.Count; i++)
         {
             var arrow = Make(registry, "Arrow/" + ArrowModels.Name(i), view);
-            arrow.transform.localPosition = page.WorldAt(820f, 880f + (i * 32f), depth);
+            arrow.transform.localPosition = page.WorldAt(850f, 880f + (i * 30f), depth);
             arrow.transform.localRotation = MathUtil.FromEuler(new Vector3(0f, -90f, 0f));
-            arrow.transform.localScale = new Vector3(page.WorldSize(500f, depth));
+            arrow.transform.localScale = new Vector3(page.WorldSize(380f, depth));
         }
 
-        Caption("Arrow1-5", 900f, 1060f);
+        Caption("Arrow1-5", 930f, 1060f);
 
         var unlock = Place("Unlock/Unlock_11", 180f, 1340f, 260f, new Vector3(-15f, 200f, 0f));
         unlock.GetComponent<Animator>()!.SetBool("IsIdle", true);
