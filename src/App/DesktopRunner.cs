@@ -36,7 +36,7 @@ internal static class DesktopRunner
         GameBoot.Start(FullFactoryTiming.PublisherFor(o));
         if (o.FullFactory)
         {
-            FullFactoryShowcase.Install();
+            FullFactoryShowcase.Install(o.FullFactoryID);
             if (o.Timing)
             {
                 return FullFactoryTiming.Run(host, audio, o.Frames ?? FullFactoryTiming.DefaultFrames);

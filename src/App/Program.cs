@@ -30,9 +30,10 @@ public static class Program
             Recursive = true,
         };
 
-        var fullFactory = new Option<bool>("--full-factory")
+        var fullFactory = new Option<int?>("--full-factory")
         {
-            Description = "Open the first factory in full (every floor, guests, a full money pile) on an in-memory save; with --timing in a window, time it against the frame without it",
+            Description = "Open a factory (default 1) in full (every floor, guests, a full money pile) on an in-memory save; with --timing in a window, time it against the frame without it",
+            Arity = ArgumentArity.ZeroOrOne,
         };
 
         var root = new RootCommand("Bullseye Works — an idle tycoon game")
@@ -49,7 +50,8 @@ public static class Program
                 parse.GetValue(timeScale),
                 parse.GetValue(screenshot),
                 parse.GetValue(timing),
-                parse.GetValue(fullFactory));
+                parse.GetResult(fullFactory) != null,
+                parse.GetValue(fullFactory) ?? 1);
             return Run(options);
         });
 
@@ -244,7 +246,7 @@ public static class Program
         GameBoot.Start(FullFactoryTiming.PublisherFor(o));
         if (o.FullFactory)
         {
-            FullFactoryShowcase.Install();
+            FullFactoryShowcase.Install(o.FullFactoryID);
         }
 
         if (o.Timing)
@@ -278,4 +280,4 @@ public static class Program
     }
 }
 
-public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, double FrameTime, double TimeScale, string? Screenshot, bool Timing = false, bool FullFactory = false);
+public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, double FrameTime, double TimeScale, string? Screenshot, bool Timing = false, bool FullFactory = false, int FullFactoryID = 1);

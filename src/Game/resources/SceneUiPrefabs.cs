@@ -207,7 +207,7 @@ public static class SceneUiPrefabs
 
     private static GameObject BuildCollectUI()
     {
-        var go = Root("collectUI", new Vector2(280f, 84f));
+        var go = Root("collectUI", new Vector2(330f, 84f));
         var root = go.transform;
         UiBuild.Panel(root, "bg", CardBack, 42f, shadow: true).gameObject.Fill();
         UiBuild.Icon(root, "coin", "coin_02", new Vector2(60f, 60f)).gameObject.At(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(60f, 60f), new Vector2(0f, 0.5f));

@@ -12,19 +12,49 @@ public sealed class FullFactoryShowcase : MonoBehaviour
     /// <summary>True once the factory is open in full.</summary>
     public bool Done { get; private set; }
 
-    public static FullFactoryShowcase Install() => new GameObject("FullFactoryShowcase").AddComponent<FullFactoryShowcase>();
+    /// <summary>The factory to open (the current one when 0 or unknown).</summary>
+    public int FactoryID;
+
+    public static FullFactoryShowcase Install(int factoryID = 0)
+    {
+        var showcase = new GameObject("FullFactoryShowcase").AddComponent<FullFactoryShowcase>();
+        showcase.FactoryID = factoryID;
+        return showcase;
+    }
 
     protected override void Update()
     {
-        if (Done || GameStateMgr.Instance.curState != GameState.Main || FactoryViewMgr.Instance.currentFactoryView == null)
+        if (Done)
+        {
+            // Arrow keys walk the showcase: left and right change factory, up steps into the portal, down leaves it.
+            var key = Input.GetKeyDown(Key.Left) ? SendType.PreFactory
+                : Input.GetKeyDown(Key.Right) ? SendType.NextFactory
+                : Input.GetKeyDown(Key.Up) ? SendType.ShowPortal
+                : Input.GetKeyDown(Key.Down) ? SendType.HidePortal
+                : SendType.TimeUpdate;
+            if (key != SendType.TimeUpdate)
+            {
+                Send.SendMsg(key);
+            }
+
+            return;
+        }
+
+        if (GameStateMgr.Instance.curState != GameState.Main || FactoryViewMgr.Instance.currentFactoryView == null)
         {
             return;
         }
 
         Done = true;
-        var factory = FactoryMgr.Instance.GetCurrentFactory();
+        var mgr = FactoryMgr.Instance;
+        if (FactoryID > 0 && FactoryID != mgr.CurFactoryID && mgr.GetFacotryInfoFromID(FactoryID) != null)
+        {
+            mgr.CurFactoryID = FactoryID;
+        }
+
+        var factory = mgr.GetCurrentFactory();
         var view = FactoryViewMgr.Instance.currentFactoryView;
-        if (factory == null)
+        if (factory == null || view == null)
         {
             return;
         }
@@ -46,7 +76,6 @@ public sealed class FullFactoryShowcase : MonoBehaviour
 
         WindowMgr.Instance.CloseWindow<NewFloorWindow>();
         Log.Info("showcase: factory " + factory.FactoryID + " open in full");
-        enabled = false;
     }
 
     /// <summary>Shows or hides the factory on screen (the empty frame of a measurement hides it).</summary>

@@ -325,7 +325,7 @@ public sealed class MarkProxy : MonoBehaviour
         if (level == 1 && floorView?.FactoryView != null)
         {
             transform.SetParent(floorView.FactoryView.TargetRoot, true);
-            transform.localScale = floorView.targetView.targetWorldScale == Vector3.Zero ? Vector3.One : floorView.targetView.targetWorldScale;
+            transform.localScale = targetWorldScale == Vector3.Zero ? Vector3.One : targetWorldScale;
         }
     }
 
