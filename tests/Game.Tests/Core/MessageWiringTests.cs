@@ -4,37 +4,20 @@ using Bullseye.Game;
 namespace Bullseye.Game.Tests.Core;
 
 /// <summary>
-/// Reads the game's sources and pairs every message id that is sent with the places that listen to it. A message
+/// Reads the game's sources (and the bus of a running game) and pairs every message id that is sent with the places that listen to it. A message
 /// sent where nothing listens is a screen that never updates; the list below names the ones that are sent on
 /// purpose without a listener in the game itself, so a new one fails here until someone handles it or lists it.
 /// </summary>
 public sealed partial class MessageWiringTests
 {
-    /// <summary>Sent for listeners outside the game's own code (tests, tools) or kept for the message table's sake.</summary>
+    /// <summary>Sent with no listener by design: the boost backpack and timer ticks, grade and experience, a shop item unlocked.</summary>
     private static readonly HashSet<string> SentWithoutListener = new(StringComparer.Ordinal)
     {
         nameof(SendType.BoostBackpackChange),
         nameof(SendType.BoostTime),
-        nameof(SendType.CameraClosetChange),
-        nameof(SendType.CheckUnlockTimeChange),
         nameof(SendType.ExpChange),
-        nameof(SendType.FactoryCoinCollect),
-        nameof(SendType.FloorEarnCoin),
-        nameof(SendType.FloorPrestigeUpgrade),
-        nameof(SendType.FloorUpgrade),
         nameof(SendType.GradeChange),
-        nameof(SendType.GuestInfoChange),
-        nameof(SendType.HidePortal),
-        nameof(SendType.NextFactory),
-        nameof(SendType.PreFactory),
-        nameof(SendType.PrepareTarget),
-        nameof(SendType.ProductInfoChange),
-        nameof(SendType.ProductMoveComplete),
-        nameof(SendType.RefreshFloorView),
-        nameof(SendType.ShowNewFloor),
-        nameof(SendType.ShowPortal),
         nameof(SendType.UnLockItemSuccess),
-        nameof(SendType.UnlockFloorSuccess),
     };
 
     [Fact]
@@ -72,6 +55,21 @@ public sealed partial class MessageWiringTests
     {
         var sent = new HashSet<string>(StringComparer.Ordinal);
         var heard = new HashSet<string>(StringComparer.Ordinal);
+
+        // Some owners register from a table of ids: ask the running game's bus which ids the managers, the scene
+        // and the HUD listen to once the main screen is up; the windows' own listeners are found in the sources.
+        using (var game = new TestGame())
+        {
+            game.RunToMain();
+            foreach (var type in Enum.GetValues<SendType>())
+            {
+                if (Send.Instance.HasList(type))
+                {
+                    heard.Add(type.ToString());
+                }
+            }
+        }
+
         foreach (var file in Directory.EnumerateFiles(Path.Combine(RepositoryRoot(), "src", "Game"), "*.cs", SearchOption.AllDirectories))
         {
             var text = File.ReadAllText(file);
