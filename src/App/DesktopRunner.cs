@@ -11,6 +11,8 @@ internal static class DesktopRunner
     {
         var options = new RaylibHostOptions
         {
+            Width = o.Size.Width,
+            Height = o.Size.Height,
             ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
             ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
             ScreenshotFrame = Math.Max(1, o.Frames ?? 1),

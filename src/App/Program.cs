@@ -30,12 +30,24 @@ public static class Program
             Recursive = true,
         };
 
+        var windowSize = new Option<string?>("--window-size")
+        {
+            Description = "Open the window at this size in pixels, WxH (default 540x960); headless: the screen size laid out for",
+        };
+
         var root = new RootCommand("Bullseye Works — an idle tycoon game")
         {
-            save, headless, frames, dt, timeScale, screenshot, timing,
+            save, headless, frames, dt, timeScale, screenshot, timing, windowSize,
         };
         root.SetAction(parse =>
         {
+            var size = new WindowSize(540, 960);
+            if (parse.GetValue(windowSize) is { } sizeText && !WindowSize.TryParse(sizeText, out size, out var sizeError))
+            {
+                Console.Error.WriteLine("--window-size: " + sizeError);
+                return 2;
+            }
+
             var options = new RunOptions(
                 parse.GetValue(save),
                 parse.GetValue(headless),
@@ -43,7 +55,10 @@ public static class Program
                 parse.GetValue(dt),
                 parse.GetValue(timeScale),
                 parse.GetValue(screenshot),
-                parse.GetValue(timing));
+                parse.GetValue(timing))
+            {
+                Size = size,
+            };
             return Run(options);
         });
 
@@ -172,7 +187,7 @@ public static class Program
     private static int RunHeadless(RunOptions o)
     {
         var frames = o.Frames ?? 300;
-        using var host = new GameHost();
+        using var host = new GameHost(o.Size.Width, o.Size.Height);
         Time.timeScale = (float)o.TimeScale;
         GameBoot.Start();
         if (o.Timing)
@@ -199,4 +214,8 @@ public static class Program
     }
 }
 
-public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, double FrameTime, double TimeScale, string? Screenshot, bool Timing = false);
+public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, double FrameTime, double TimeScale, string? Screenshot, bool Timing = false)
+{
+    /// <summary>The window's size (headless: the screen size the game is laid out for).</summary>
+    public WindowSize Size { get; init; } = new(540, 960);
+}

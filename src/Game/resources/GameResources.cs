@@ -143,6 +143,7 @@ public static class SharedPrefabs
         var img = go.AddComponent<Image>();
         img.color = UiStyle.Shade;
         img.raycastTarget = true;
+        go.AddComponent<FillWindow>();
         return go;
     }
 
@@ -155,6 +156,7 @@ public static class SharedPrefabs
         img.raycastTarget = true;
         var btn = go.AddComponent<Button>();
         btn.transition = Transition.None;
+        go.AddComponent<FillWindow>();
         return go;
     }
 
