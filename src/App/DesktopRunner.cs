@@ -1,3 +1,4 @@
+using Bullseye.App.Autoplay;
 using Bullseye.Engine;
 using Bullseye.Engine.Raylib;
 using Bullseye.Game;
@@ -25,18 +26,30 @@ internal static class DesktopRunner
         audio.Open();
         Audio.Device = audio;
         Time.timeScale = (float)o.TimeScale;
+        var player = o.Autoplay ? AutoplayRun.Begin() : null;
+        if (player != null)
+        {
+            host.PointerOverride = () => player.Pointer;
+        }
+
         GameBoot.Start();
 
         var frames = o.Screenshot == null ? o.Frames : null;
         var code = host.Run(dt =>
         {
             World.Tick(dt);
+            player?.AfterFrame();
             audio.Update();
             if (frames is int limit && host.Frames + 1 >= limit)
             {
                 Application.Quit();
             }
         });
+
+        if (player != null)
+        {
+            AutoplayRun.End(player);
+        }
 
         if (code == 0 && options.ScreenshotPath != null)
         {

@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
+using Bullseye.App.Autoplay;
 using Bullseye.App.Gallery;
+using Bullseye.App.Screenshots;
 using Bullseye.App.Simulate;
 using Bullseye.Engine;
 using Bullseye.Game;
@@ -35,9 +37,14 @@ public static class Program
             Description = "Open the window at this size in pixels, WxH (default 540x960); headless: the screen size laid out for",
         };
 
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "The greedy player plays by pressing the game's buttons; the wall clock runs at --time-scale (window or --headless)",
+        };
+
         var root = new RootCommand("Bullseye Works — an idle tycoon game")
         {
-            save, headless, frames, dt, timeScale, screenshot, timing, windowSize,
+            save, headless, frames, dt, timeScale, screenshot, timing, windowSize, autoplay,
         };
         root.SetAction(parse =>
         {
@@ -58,6 +65,7 @@ public static class Program
                 parse.GetValue(timing))
             {
                 Size = size,
+                Autoplay = parse.GetValue(autoplay),
             };
             return Run(options);
         });
@@ -77,6 +85,7 @@ public static class Program
             parse.GetValue(timeScale)));
         root.Subcommands.Add(gallery);
         root.Subcommands.Add(SimulateCommand.Create());
+        root.Subcommands.Add(ScreenshotsCommand.Create(timeScale));
         return root.Parse(args).Invoke();
     }
 
@@ -158,6 +167,12 @@ public static class Program
             return 2;
         }
 
+        if (o.Timing && o.Autoplay)
+        {
+            Console.Error.WriteLine("--timing and --autoplay cannot be combined");
+            return 2;
+        }
+
         if (o.Timing && o.Frames is 0)
         {
             Console.Error.WriteLine("--frames must be at least 1 for --timing");
@@ -200,7 +215,21 @@ public static class Program
         }
 
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        host.Step(frames, (float)o.FrameTime);
+        if (o.Autoplay)
+        {
+            var player = AutoplayRun.Begin();
+            for (var i = 0; i < frames; i++)
+            {
+                AutoplayRun.Frame(host, player, (float)o.FrameTime);
+            }
+
+            AutoplayRun.End(player);
+        }
+        else
+        {
+            host.Step(frames, (float)o.FrameTime);
+        }
+
         host.Quit();
         var wall = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         Log.Info(string.Format(
@@ -218,4 +247,7 @@ public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, do
 {
     /// <summary>The window's size (headless: the screen size the game is laid out for).</summary>
     public WindowSize Size { get; init; } = new(540, 960);
+
+    /// <summary>The autoplayer presses the buttons; the wall clock follows the scaled game time.</summary>
+    public bool Autoplay { get; init; }
 }

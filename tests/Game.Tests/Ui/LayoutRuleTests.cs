@@ -59,6 +59,41 @@ public sealed class LayoutRuleTests
         AssertRect(new Rect(370, 0, 540, 720), window, "mission window");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void While_the_banner_shows_window_content_stays_above_it_and_the_main_screen_is_left_to_its_panel(int width, int height)
+    {
+        using var game = new Bullseye.Game.Tests.Ads.AdGame(ads: true, frameTime: 0.05f);
+        Screen.width = width;
+        Screen.height = height;
+        game.Publisher.Game.RunToMain();
+        MyAdManager.Instance.ShowBannerAD();
+        Assert.True(game.Host.RunUntil(() => MyAdManager.Instance.IsShowBanner(), 100), "the banner never showed");
+        WindowMgr.Instance.OpenWindow("ShopWindow");
+        game.Host.Step(20);
+
+        var strip = game.Publisher.Ads.BannerStrip!;
+        var banner = RectTransformUtility.GetScreenRect(strip.strip!.rectTransform!);
+        var column = ScreenLayout.Column(width, height);
+        AssertRect(new Rect(column.x, 0, column.width, AdsHandler.Instance.GetBannerHeight()), banner, "banner");
+
+        // The shop's content ends where the banner begins; its shade still covers the whole window.
+        var shopRoot = ShopRoot().GetWorldRect();
+        Assert.Equal(banner.yMax, shopRoot.y, 0.05f);
+        Assert.Equal(column.yMax, shopRoot.yMax, 0.05f);
+        var mainRoot = GameObject.Find("UIRoot/NormalCanvas/Win_MainWindow/Root")!.rectTransform!.GetWorldRect();
+        Assert.Equal(0f, mainRoot.y, 0.05f);
+
+        // Hiding the banner gives the height back.
+        MyAdManager.Instance.HideBannerAD();
+        game.Host.Step(2);
+        Assert.Equal(0f, ShopRoot().GetWorldRect().y, 0.05f);
+    }
+
+    private static RectTransform ShopRoot() =>
+        WindowMgr.Instance.GetWindow("ShopWindow")!.transform.Find("Root")!.gameObject.rectTransform!;
+
     private static void AssertRect(Rect expected, Rect actual, string what)
     {
         const float tolerance = 0.05f;
