@@ -42,6 +42,7 @@ public sealed partial class AutoPlayer
     private Vector2 _pointer = new(-1f, -1f);
     private int _stage;
     private GameObject? _pressed;
+    private readonly Queue<Vector2> _dragPath = new();
     private Errand? _errand;
     private double _nextErrand = 5;
     private double _lastCollect;
@@ -59,7 +60,7 @@ public sealed partial class AutoPlayer
     public double GameSeconds => _clock.Elapsed;
 
     /// <summary>The pointer for the next frame (screen pixels, y up); none once stopped, so the mouse drives again.</summary>
-    public (Vector2 Position, bool Held)? Pointer => _stopped ? null : (_pointer, _stage == 1);
+    public (Vector2 Position, bool Held)? Pointer => _stopped ? null : (_pointer, _stage is 1 or 3);
 
     public void Stop() => _stopped = true;
 
@@ -74,6 +75,18 @@ public sealed partial class AutoPlayer
 
         switch (_stage)
         {
+            case 3:
+                // A drag: the pointer stays down while it moves along its path, then lets go.
+                if (_dragPath.Count > 0)
+                {
+                    _pointer = _dragPath.Dequeue();
+                }
+                else
+                {
+                    _stage = 2;
+                }
+
+                return;
             case 1:
                 _stage = 2;
                 return;
@@ -151,14 +164,14 @@ public sealed partial class AutoPlayer
         switch (top.WindowName)
         {
             case "ConsentFormWindow":
-                return Press(Find(top, "Root/BG/btnConsent"), "answer the consent form");
+                return Press(FindActive(top.transform, "btnConsent"), "answer the consent form");
             case "AdvertisementWindow":
                 // The advertisement can be closed once its countdown has run.
-                return Press(Find(top, "Root/btnClose"), "close the advertisement") || true;
+                return Press(FindActive(top.transform, "btnClose"), "close the advertisement") || true;
             case "NewFloorWindow":
-                return Press(Find(top, "Root/btnOK"), "OK on the new floor");
+                return Press(FindActive(top.transform, "btnOK"), "OK on the new floor");
             case "NewWorldWindow":
-                if (Press(Find(top, "Root/Top/btnEnter"), "enter the next world"))
+                if (Press(FindActive(top.transform, "btnEnter"), "enter the next world"))
                 {
                     Stats.WorldsEntered++;
                     return true;
@@ -166,7 +179,7 @@ public sealed partial class AutoPlayer
 
                 return Press(CloseButton(top), "close " + top.WindowName);
             case "RateWindow":
-                return Press(Find(top, "Root/Panel/btnNo"), "rate later") || Press(CloseButton(top), "close " + top.WindowName);
+                return Press(FindActive(top.transform, "btnNo"), "rate later") || Press(CloseButton(top), "close " + top.WindowName);
             default:
                 return Press(CloseButton(top), "close " + top.WindowName);
         }
@@ -223,6 +236,15 @@ public sealed partial class AutoPlayer
         }
 
         var action = _actions[pick];
+        if (Environment.GetEnvironmentVariable("AUTOPLAY_DEBUG") == "1")
+        {
+            var b = action.Kind == ActionKind.FloorUpgrade ? SceneButtons.UpgradeButton((FloorInfo)_targets[pick]) : SceneButtons.UnlockButton((FloorInfo)_targets[pick]);
+            var on = b != null && PointOf(b, out var at0) ? at0.ToString() : "off";
+            var hit = b != null && PointOf(b, out var at1) ? EventSystem.current.Raycast(at1)?.gameObject.transform.GetPath() : "-";
+            var cv = FactoryViewMgr.Instance.currentFactoryView; Log.Info($"dbg view={cv != null} card={cv?.FactoryUI.FloorInfo?.FloorID} same={cv?.FactoryUI.FloorInfo == _targets[pick]} unlock={cv?.FactoryUI.btnUnlock?.transform.GetPath()} act={cv?.FactoryUI.btnUnlock?.gameObject.activeInHierarchy} bld={cv?.FactoryUI.btnBuilding?.gameObject.activeInHierarchy}");
+            Log.Info($"dbg {action} btn={b?.transform.GetPath()} active={b?.activeInHierarchy} at={on} hit={hit}");
+        }
+
         switch (action.Kind)
         {
             case ActionKind.StartUnlock or ActionKind.OpenFloor:
@@ -264,13 +286,13 @@ public sealed partial class AutoPlayer
         if (MissionMgr.Instance.CompleteCount > 0)
         {
             _errand = Errand.Missions();
-            return Press(MainButton("btnMission"), "open missions");
+            return Press(MainButton("btnMisson"), "open missions");
         }
 
         if (CEOMgr.Instance.HasCEOLock() && CEOMgr.Instance.CanHire(0))
         {
             _errand = Errand.HireCEO();
-            return Press(MainButton("btnCEO"), "open the CEO list");
+            return Press(MainButton("BtnCeo"), "open the CEO list");
         }
 
         var mgr = FactoryMgr.Instance;
@@ -383,6 +405,34 @@ public sealed partial class AutoPlayer
         return true;
     }
 
+    /// <summary>
+    /// Starts a drag from <paramref name="from"/> to <paramref name="to"/> (screen pixels, y up) over a few frames,
+    /// when nothing of the UI takes a press where it starts (so it reaches the scene).
+    /// </summary>
+    internal bool Drag(Vector2 from, Vector2 to, string what)
+    {
+        if (EventSystem.current.Raycast(from) is { } hit &&
+            (EventSystem.GetEventHandler<IPointerDownHandler>(hit.gameObject) ?? EventSystem.GetEventHandler<IPointerClickHandler>(hit.gameObject)) != null)
+        {
+            return false;
+        }
+
+        const int steps = 8;
+        _dragPath.Clear();
+        for (var i = 1; i <= steps; i++)
+        {
+            _dragPath.Enqueue(Vector2.Lerp(from, to, i / (float)steps));
+        }
+
+        // A few frames at rest at the end, so the drag ends where it was aimed.
+        _dragPath.Enqueue(to);
+        _pointer = from;
+        _stage = 3;
+        _pressed = null;
+        Log.Info("autoplay: " + what);
+        return true;
+    }
+
     /// <summary>The centre of a UI object on the screen, when it lies on it.</summary>
     internal static bool PointOf(GameObject go, out Vector2 at)
     {
@@ -398,8 +448,6 @@ public sealed partial class AutoPlayer
     }
 
     private static bool Reaches(GameObject? taker, GameObject go) => taker != null && (taker == go || go.transform.IsChildOf(taker.transform));
-
-    private static GameObject? Find(BaseWindow window, string path) => window.transform.Find(path)?.gameObject;
 
     /// <summary>A button of the main screen's panels, by name (wherever the panel puts it).</summary>
     private static GameObject? MainButton(string name)
