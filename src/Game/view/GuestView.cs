@@ -3,25 +3,6 @@ using Bullseye.Engine;
 
 namespace Bullseye.Game;
 
-/// <summary>The weapon holders of a guest model: the weapon goes to child (floor position − 1) of one of them.</summary>
-public sealed class GetObjectProxy : MonoBehaviour
-{
-    public const int GUN = 0;
-    public const int BOW = 1;
-    public const int GUN2 = 2;
-
-    public Transform? GunTF;
-    public Transform? BowTF;
-    public Transform? Gun2TF;
-
-    public Transform? Get(int kind) => kind switch
-    {
-        BOW => BowTF,
-        GUN2 => Gun2TF,
-        _ => GunTF,
-    };
-}
-
 /// <summary>
 /// One guest on a floor: walks into its queue place, takes the weapon at the firing point, shoots, and walks out
 /// in two legs; it turns a queued guest into the shooter on arrival and removes the guest from the model at the end.
