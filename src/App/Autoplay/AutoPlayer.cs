@@ -13,7 +13,8 @@ public sealed class AutoPlayStats
     public int Missed;
     public int Collects;
     public double Collected;
-    public int FloorsUnlocked;
+    /// <summary>Presses of a floor card: starting a build timer, or opening the floor.</summary>
+    public int UnlockPresses;
     public int FloorUpgrades;
     public int Research;
     public int CEOsHired;
@@ -34,6 +35,9 @@ public sealed partial class AutoPlayer
 {
     /// <summary>Game seconds between visits to the mission and CEO windows.</summary>
     public const double ErrandEvery = 30;
+
+    /// <summary>Game seconds between collects while the pile would not yet buy anything.</summary>
+    public const double CollectEvery = 10;
 
     private readonly GameClock _clock;
     private readonly PlayerPolicy _policy;
@@ -106,19 +110,42 @@ public sealed partial class AutoPlayer
 
     public string Summary() => string.Format(
         CultureInfo.InvariantCulture,
-        "autoplay: {0:0} game seconds, {1} presses ({2} missed): {3} collects ({4}), {5} floors unlocked, {6} floor levels, {7} research levels, {8} CEOs, {9} missions, {10} worlds; wallet {11}",
+        "autoplay: {0:0} game seconds, {1} presses ({2} missed): {3} collects ({4}), {5} card presses, {6} floor levels, {7} research levels, {8} CEOs, {9} missions, {10} worlds; {12} floors open; wallet {11}",
         GameSeconds,
         Stats.Presses,
         Stats.Missed,
         Stats.Collects,
         ToolMgr.ACNum(Stats.Collected),
-        Stats.FloorsUnlocked,
+        Stats.UnlockPresses,
         Stats.FloorUpgrades,
         Stats.Research,
         Stats.CEOsHired,
         Stats.MissionsClaimed,
         Stats.WorldsEntered,
-        ToolMgr.ACNum(CurrencyMgr.Instance.Gold));
+        ToolMgr.ACNum(CurrencyMgr.Instance.Gold),
+        OpenFloors());
+
+    /// <summary>Open floors in the factories of the current world.</summary>
+    public static int OpenFloors()
+    {
+        var mgr = FactoryMgr.Instance;
+        var world = mgr.RefWorld;
+        if (world == null)
+        {
+            return 0;
+        }
+
+        var open = 0;
+        for (var id = world.StartFactory; id <= world.EndFactory; id++)
+        {
+            if (mgr.GetFacotryInfoFromID(id) is { } factory)
+            {
+                open += factory.floorDic.Values.Count(static f => f.State == FloorState.Unlock);
+            }
+        }
+
+        return open;
+    }
 
     // ---- deciding -------------------------------------------------------------------------------------------
 
@@ -193,8 +220,8 @@ public sealed partial class AutoPlayer
             return false;
         }
 
-        // Collect when the pile would buy the next step, or every few game seconds.
-        if (GameSeconds - _lastCollect < 3 && factory.Coin < CheapestPrice())
+        // Collect when the pile would buy the next step, else every few game seconds.
+        if (GameSeconds - _lastCollect < CollectEvery && factory.Coin < CheapestPrice())
         {
             return false;
         }
@@ -236,21 +263,12 @@ public sealed partial class AutoPlayer
         }
 
         var action = _actions[pick];
-        if (Environment.GetEnvironmentVariable("AUTOPLAY_DEBUG") == "1")
-        {
-            var b = action.Kind == ActionKind.FloorUpgrade ? SceneButtons.UpgradeButton((FloorInfo)_targets[pick]) : SceneButtons.UnlockButton((FloorInfo)_targets[pick]);
-            var on = b != null && PointOf(b, out var at0) ? at0.ToString() : "off";
-            var hit = b != null && PointOf(b, out var at1) ? EventSystem.current.Raycast(at1)?.gameObject.transform.GetPath() : "-";
-            var cv = FactoryViewMgr.Instance.currentFactoryView; Log.Info($"dbg view={cv != null} card={cv?.FactoryUI.FloorInfo?.FloorID} same={cv?.FactoryUI.FloorInfo == _targets[pick]} unlock={cv?.FactoryUI.btnUnlock?.transform.GetPath()} act={cv?.FactoryUI.btnUnlock?.gameObject.activeInHierarchy} bld={cv?.FactoryUI.btnBuilding?.gameObject.activeInHierarchy}");
-            Log.Info($"dbg {action} btn={b?.transform.GetPath()} active={b?.activeInHierarchy} at={on} hit={hit}");
-        }
-
         switch (action.Kind)
         {
             case ActionKind.StartUnlock or ActionKind.OpenFloor:
                 if (Press(SceneButtons.UnlockButton((FloorInfo)_targets[pick]), string.Format(CultureInfo.InvariantCulture, "unlock floor {0} for {1}", action.TargetID, ToolMgr.ACNum(action.Cost))))
                 {
-                    Stats.FloorsUnlocked++;
+                    Stats.UnlockPresses++;
                     return true;
                 }
 
