@@ -51,6 +51,7 @@ public sealed partial class AutoPlayer
     private double _nextErrand = 5;
     private double _lastCollect;
     private bool _stopped;
+    private int _viewAttempts;
 
     public AutoPlayer(GameClock clock, PlayerPolicy policy = PlayerPolicy.UnlockFirst)
     {
@@ -220,8 +221,8 @@ public sealed partial class AutoPlayer
             return false;
         }
 
-        // Collect when the pile would buy the next step, else every few game seconds.
-        if (GameSeconds - _lastCollect < CollectEvery && factory.Coin < CheapestPrice())
+        // Collect when the pile makes the next step affordable, else every few game seconds.
+        if (GameSeconds - _lastCollect < CollectEvery && !CollectBuysSomething(factory.Coin))
         {
             return false;
         }
@@ -238,60 +239,100 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    private double CheapestPrice()
+    /// <summary>Whether collecting <paramref name="pile"/> lets the wallet afford something it cannot afford now.</summary>
+    private bool CollectBuysSomething(double pile)
     {
         GatherActions();
-        var best = double.PositiveInfinity;
+        var cash = CurrencyMgr.Instance.Gold;
         foreach (var a in _actions)
         {
-            if (a.HasPrice && a.CanBuy)
+            if (a.CanBuy && a.HasPrice && a.Cost > cash && a.Cost <= cash + pile)
             {
-                best = Math.Min(best, a.Cost);
+                return true;
             }
         }
 
-        return best - CurrencyMgr.Instance.Gold;
+        return false;
     }
 
     private bool TryBuy()
     {
         GatherActions();
-        var pick = GreedyPlayer.Choose(_actions, CurrencyMgr.Instance.Gold, _policy);
+        var cash = CurrencyMgr.Instance.Gold;
+        var pick = GreedyPlayer.Choose(_actions, cash, _policy);
         if (pick < 0)
         {
             return false;
         }
 
-        var action = _actions[pick];
+        if (TryAction(pick))
+        {
+            return true;
+        }
+
+        // The chosen button cannot be pressed now (covered, or out of sight): first try to bring it into view,
+        // else press the cheapest other affordable button a player can reach.
+        if (BringIntoView(pick))
+        {
+            return true;
+        }
+
+        var order = Enumerable.Range(0, _actions.Count)
+            .Where(i => i != pick && _actions[i].CanBuy && _actions[i].IsAffordable(cash))
+            .OrderBy(i => _actions[i].Cost);
+        foreach (var i in order)
+        {
+            if (TryAction(i))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool TryAction(int index)
+    {
+        var action = _actions[index];
         switch (action.Kind)
         {
             case ActionKind.StartUnlock or ActionKind.OpenFloor:
-                if (Press(SceneButtons.UnlockButton((FloorInfo)_targets[pick]), string.Format(CultureInfo.InvariantCulture, "unlock floor {0} for {1}", action.TargetID, ToolMgr.ACNum(action.Cost))))
+                if (Press(SceneButtons.UnlockButton((FloorInfo)_targets[index]), string.Format(CultureInfo.InvariantCulture, "unlock floor {0} for {1}", action.TargetID, ToolMgr.ACNum(action.Cost))))
                 {
                     Stats.UnlockPresses++;
                     return true;
                 }
 
-                return SceneButtons.BringIntoView((FloorInfo)_targets[pick], this);
+                return false;
             case ActionKind.FloorUpgrade:
                 {
-                    var floor = (FloorInfo)_targets[pick];
+                    var floor = (FloorInfo)_targets[index];
                     if (Press(SceneButtons.UpgradeButton(floor), string.Format(CultureInfo.InvariantCulture, "upgrade floor {0} to Lv{1} for {2}", action.TargetID, floor.Level + 1, ToolMgr.ACNum(action.Cost))))
                     {
                         Stats.FloorUpgrades++;
                         return true;
                     }
 
-                    return SceneButtons.BringIntoView(floor, this);
+                    return false;
                 }
 
             case ActionKind.Research:
-                _errand = Errand.Research((UpgradeInfo)_targets[pick]);
-                return Press(MainButton("btnUpgrade"), "open research");
+                _errand = Errand.Research((UpgradeInfo)_targets[index]);
+                if (Press(MainButton("btnUpgrade"), "open research"))
+                {
+                    return true;
+                }
+
+                _errand = null;
+                return false;
             default:
                 return false;
         }
     }
+
+    private bool BringIntoView(int index) =>
+        _actions[index].Kind is ActionKind.StartUnlock or ActionKind.OpenFloor or ActionKind.FloorUpgrade &&
+        SceneButtons.BringIntoView((FloorInfo)_targets[index], this, ++_viewAttempts);
 
     private bool TryErrand()
     {
