@@ -17,6 +17,7 @@ internal static class DesktopRunner
             ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
             ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
             ScreenshotFrame = Math.Max(1, o.Frames ?? 1),
+            VSync = !o.Timing,
         };
         options.Validate();
 
@@ -32,7 +33,15 @@ internal static class DesktopRunner
             host.PointerOverride = () => player.Pointer;
         }
 
-        GameBoot.Start();
+        GameBoot.Start(FullFactoryTiming.PublisherFor(o));
+        if (o.FullFactory)
+        {
+            FullFactoryShowcase.Install(o.FullFactoryID);
+            if (o.Timing)
+            {
+                return FullFactoryTiming.Run(host, audio, o.Frames ?? FullFactoryTiming.DefaultFrames);
+            }
+        }
 
         var frames = o.Screenshot == null ? o.Frames : null;
         var code = host.Run(dt =>

@@ -65,9 +65,21 @@ public sealed class GuestView
         SetAnimType();
     }
 
+    public const int GUN_HOLDER = 0;
+    public const int BOW_HOLDER = 1;
+    public const int GUN2_HOLDER = 2;
+
     /// <summary>The holder transform of <paramref name="kind"/> (<see cref="GetObjectProxy"/>), or a child of that name.</summary>
-    public Transform? GetHolder(int kind) =>
-        _holders?.Get(kind) ?? FindDeep(ItemGO.transform, s_holderNames[kind]);
+    public Transform? GetHolder(int kind)
+    {
+        var fromProxy = kind switch
+        {
+            BOW_HOLDER => _holders?.BowTF,
+            GUN2_HOLDER => _holders?.Gun2TF,
+            _ => _holders?.GunTF,
+        };
+        return fromProxy ?? FindDeep(ItemGO.transform, s_holderNames[kind]);
+    }
 
     public void SetAnimType()
     {

@@ -9,10 +9,7 @@ public static class SceneCamera
     public const string NAME = "Main Camera";
 
     /// <summary>Where the camera stands for the bottom view.</summary>
-    public static readonly Vector3 DefaultPosition = new(0f, 11f, 13f);
-
-    /// <summary>Its downward tilt in degrees.</summary>
-    public const float PITCH = 38f;
+    public static Vector3 DefaultPosition => SceneLayout.CameraPosition;
 
     /// <summary>The main camera; one is made (at the bottom view) when the scene has none.</summary>
     public static Camera Ensure()
@@ -25,7 +22,7 @@ public static class SceneCamera
 
         var go = new GameObject(NAME) { tag = Camera.MainCameraTag };
         go.transform.position = DefaultPosition;
-        go.transform.localEulerAngles = new Vector3(PITCH, 180f, 0f);
+        go.transform.localEulerAngles = SceneLayout.CameraEuler;
         cam = go.AddComponent<Camera>();
         cam.nearClipPlane = 0.3f;
         cam.farClipPlane = 250f;
