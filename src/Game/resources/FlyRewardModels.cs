@@ -14,9 +14,30 @@ public static class FlyRewardModels
 
     public static void Build(Transform fly)
     {
-        MagnetDrone(Model(fly, Names[0]));
-        Rocket(Model(fly, Names[1]));
-        CashCrate(Model(fly, Names[2]));
+        foreach (var name in Names)
+        {
+            BuildModel(fly, name);
+        }
+    }
+
+    /// <summary>Builds the model <paramref name="name"/> under <paramref name="parent"/>, hidden; none for an unknown name.</summary>
+    public static GameObject? BuildModel(Transform parent, string name)
+    {
+        Action<Transform>? draw = name switch
+        {
+            "Bonus_1" => MagnetDrone,
+            "Bonus_2" => Rocket,
+            "Bonus_3" => CashCrate,
+            _ => null,
+        };
+        if (draw == null)
+        {
+            return null;
+        }
+
+        var m = Model(parent, name);
+        draw(m);
+        return m.gameObject;
     }
 
     private static Transform Model(Transform fly, string name)

@@ -36,20 +36,22 @@ public static class HudBuild
         top.anchoredPosition = new Vector2(0f, -TopOffset);
         top.sizeDelta = new Vector2(0f, 1150f);
 
-        var spin = RoundButton(top.transform, "btnSpin", "guide_spin", "SPIN", UiStyle.AccentDark, TopRight, new Vector2(-24f, -10f), 170f);
+        // The prize wheel and the boost badge side by side in the top-right corner, leaving the scene's floor
+        // panels below them free.
+        var spin = RoundButton(top.transform, "btnSpin", "guide_spin", "SPIN", UiStyle.AccentDark, TopRight, new Vector2(-20f, -10f), 150f);
         spin.gameObject.Rect().pivot = TopRight;
 
-        var multiple = RoundButton(top.transform, "btnMultiple", "energy", string.Empty, UiStyle.Panel, TopRight, new Vector2(-24f, -205f), 170f);
+        var multiple = RoundButton(top.transform, "btnMultiple", "energy", string.Empty, UiStyle.Panel, TopRight, new Vector2(-186f, -10f), 150f);
         multiple.gameObject.Rect().pivot = TopRight;
         UiBuild.Label(multiple.transform, "txtMultiple", string.Empty, UiStyle.BodySize, UiStyle.Gold, outline: true)
             .gameObject.At(UiBuild.Bottom, new Vector2(0f, -6f), new Vector2(200f, 60f));
 
-        var newFloor = UiBuild.Button(top.transform, "btnNewFloor", string.Empty, UiStyle.Green, UiBuild.Top, new Vector2(0f, -20f), new Vector2(400f, 110f));
+        var newFloor = UiBuild.Button(top.transform, "btnNewFloor", string.Empty, UiStyle.Green, UiBuild.Top, new Vector2(-40f, -20f), new Vector2(400f, 110f));
         newFloor.gameObject.Rect().pivot = UiBuild.Top;
         newFloor.image!.cornerRadius = 55f;
         UiBuild.Label(newFloor.transform, "Text", "NEW FLOOR", UiStyle.BodySize, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true)
-            .gameObject.Fill(100f, 0f, 20f, 0f);
-        Arrow(newFloor.transform, "Arrow", new Vector2(0f, 0.5f), new Vector2(55f, 0f), 44f, 0f);
+            .gameObject.Fill(104f, 0f, 10f, 0f);
+        Arrow(newFloor.transform, "Arrow", new Vector2(0f, 0.5f), new Vector2(52f, 0f), 44f, 0f);
         newFloor.gameObject.AddComponent<ScaleProxy>();
         newFloor.gameObject.SetActive(false);
 
@@ -69,9 +71,9 @@ public static class HudBuild
 
     private static void BuildTimers(Transform left)
     {
-        var panel = UiBuild.Node("TimeProgress", left).At(TopLeft, Vector2.Zero, new Vector2(320f, 0f), TopLeft);
+        var panel = UiBuild.Node("TimeProgress", left).At(TopLeft, Vector2.Zero, new Vector2(270f, 0f), TopLeft);
         var grid = panel.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(320f, 86f);
+        grid.cellSize = new Vector2(270f, 86f);
         grid.spacing = new Vector2(0f, 12f);
         grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         grid.constraintCount = 1;
@@ -85,7 +87,7 @@ public static class HudBuild
         UiBuild.Icon(row.transform, "Icon", icon, new Vector2(76f, 76f)).gameObject
             .At(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(76f, 76f), new Vector2(0f, 0.5f));
         UiBuild.Label(row.transform, "Text", "00:00", UiStyle.BodySize, accent, TextAnchor.MiddleLeft, outline: true)
-            .gameObject.Fill(96f, 0f, 10f, 0f);
+            .gameObject.Fill(92f, 0f, 8f, 0f);
     }
 
     private static void BuildCEOs(Transform left)
@@ -98,7 +100,7 @@ public static class HudBuild
         grid.constraintCount = 1;
 
         var window = UiBuild.Node("Ceo00", panel.transform);
-        var open = RoundButton(window.transform, "BtnCeo", "ceo_01", "CEO", UiStyle.Navy, UiBuild.Center, Vector2.Zero, 150f);
+        var open = RoundButton(window.transform, "BtnCeo", "ceo_01", "CEOs", UiStyle.AccentDark, UiBuild.Center, Vector2.Zero, 150f);
         open.gameObject.Fill();
 
         // The template of a hired CEO's icon; copies of it follow the window button.
@@ -225,7 +227,8 @@ public static class HudBuild
 
     private static void BuildFlyReward(Transform root)
     {
-        var area = UiBuild.Node("FlyReward", root);
+        // The flight plane's origin sits a little above the middle, so the lowest wander point clears the bottom bar.
+        var area = UiBuild.Node("FlyReward", root).Fill(0f, 300f, 0f, 0f);
         var button = UiBuild.Panel(area.transform, "Button", Color.clear, 0f, raycast: true);
         button.gameObject.At(UiBuild.Center, Vector2.Zero, new Vector2(220f, 220f));
         var btn = button.gameObject.AddComponent<Button>();

@@ -17,7 +17,7 @@ public sealed class FlyRewardProxy
     public const float ENTER_TIME = 2.0f;
 
     /// <summary>Canvas units per flight-plane unit.</summary>
-    public const float UNIT = 120f;
+    public const float UNIT = 100f;
 
     public static readonly Vector3 offsetPos = new(0f, -1f, 0f);
 
@@ -92,10 +92,16 @@ public sealed class FlyRewardProxy
         Send.RegisterMsg(SendType.ShowFlyReward, _onShow);
     }
 
+    /// <summary>A reward on screen when the HUD closes is taken away and its end announced, so the next one can come.</summary>
     public void OnClose()
     {
         btnReward?.onClick.RemoveListener(OnRewardClick);
         Send.UnregisterMsg(SendType.ShowFlyReward, _onShow);
+        if (IsShown)
+        {
+            Hide();
+        }
+
         StopAnim();
         ItemGO.SetActive(false);
     }

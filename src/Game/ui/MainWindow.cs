@@ -106,10 +106,27 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
 /// </summary>
 public sealed class FirstRunGuide
 {
-    public const string GUIDE_TEXT = "Tap the glowing card of floor 1 to open your first lane!";
+    public const string GUIDE_TEXT = "Tap UNLOCK on floor 1 to open your first lane!";
 
-    /// <summary>The screen point (pixels, y up) of floor 1's card, when the scene shows it.</summary>
-    public static Func<Vector2?> TargetScreenPoint { get; set; } = static () => null;
+    /// <summary>The screen point (pixels, y up) the arrow points at: the top of floor 1's unlock card, when the scene shows it.</summary>
+    public static Func<Vector2?> TargetScreenPoint { get; set; } = UnlockCardTop;
+
+    private static Vector2? UnlockCardTop()
+    {
+        if (!FactoryViewMgr.HasInstance || FactoryViewMgr.Instance.currentFactoryView?.FactoryUI.btnUnlock is not { } btn
+            || !btn.gameObject.activeInHierarchy || btn.gameObject.rectTransform is not { } rt)
+        {
+            return null;
+        }
+
+        var r = RectTransformUtility.GetScreenRect(rt);
+        if (r.width <= 0f || r.height <= 0f)
+        {
+            return null;
+        }
+
+        return new Vector2(r.center.X, r.yMax);
+    }
 
     public readonly GameObject ItemGO;
     public readonly Transform? pointer;
@@ -155,7 +172,11 @@ public sealed class FirstRunGuide
             var scale = canvas?.scaleFactor ?? 1f;
             var parentRect = RectTransformUtility.GetScreenRect(parentRt);
             var local = (target - parentRect.center) / (scale > 0f ? scale : 1f);
-            rt.anchoredPosition = new Vector2(local.X, local.Y + (rt.sizeDelta.Y / 2f) + 20f);
+            var half = parentRect.size / (2f * (scale > 0f ? scale : 1f));
+            var size = rt.sizeDelta / 2f;
+            var x = Math.Clamp(local.X, -half.X + size.X, half.X - size.X);
+            var y = Math.Clamp(local.Y + size.Y + 34f, -half.Y + size.Y, half.Y - size.Y);
+            rt.anchoredPosition = new Vector2(x, y);
         }
     }
 }

@@ -18,8 +18,8 @@ public sealed class TopPanelProxy
     public readonly CEOPanelProxy? ceoPanelProxy;
     public readonly TipPanelProxy? tipPanelProxy;
 
-    /// <summary>Whether the scene camera rests at its closest view; the scene's camera manager answers it when present.</summary>
-    public static Func<bool> IsCameraClosest { get; set; } = static () => true;
+    /// <summary>Whether the scene camera rests at its closest view (tests may stand in for the camera).</summary>
+    public static Func<bool> IsCameraClosest { get; set; } = static () => !CameraViewMgr.HasInstance || CameraViewMgr.Instance.IsClosest;
 
     private readonly BroadcastCallBack _onRefreshNewFloor;
     private readonly BroadcastCallBack _onShow;

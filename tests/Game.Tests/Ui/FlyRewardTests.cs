@@ -20,10 +20,10 @@ public sealed class FlyRewardTests : HudFixture
         Assert.False(Fly.IsShown);
         Assert.False(BoostMgr.Instance.IsShowFly); // the wait starts again
 
-        OpenFirstFloor();
-        Host.Advance(59f);
+        OpenFirstFloor(); // about a second
+        Host.Advance(57.5f);
         Assert.False(Fly.IsShown);
-        Host.Advance(2f);
+        Host.Advance(3f);
         Assert.True(Fly.IsShown);
         Assert.True(BoostMgr.Instance.IsShowFly);
         Assert.Equal(2, log.Count(SendType.ShowFlyReward));
@@ -88,6 +88,21 @@ public sealed class FlyRewardTests : HudFixture
         Assert.False(Fly.IsShown);
         Assert.Single(log.All);
         Assert.False(BoostMgr.Instance.IsShowFly);
+    }
+
+    [Fact]
+    public void Closing_the_main_screen_with_a_reward_on_it_ends_the_reward_so_the_wait_can_restart()
+    {
+        OpenFirstFloor();
+        Send.SendMsg(SendType.ShowFlyReward);
+        BoostMgr.Instance.IsShowFly = true;
+        Assert.True(Fly.IsShown);
+
+        WindowMgr.Instance.CloseWindow("MainWindow");
+
+        Assert.False(Fly.IsShown);
+        Assert.False(BoostMgr.Instance.IsShowFly);
+        Assert.Null(Fly.coDelay);
     }
 
     [Theory]

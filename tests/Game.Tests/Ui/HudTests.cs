@@ -35,18 +35,23 @@ public abstract class HudFixture : IDisposable
 
     protected static FloorInfo Floor(int id) => FactoryMgr.Instance.GetCurrentFactory()!.GetFloorInfoFromID(id)!;
 
-    /// <summary>Opens floor 1 as the player's first tap does: the factory starts to earn and the HUD shows in full.</summary>
-    protected static void OpenFirstFloor()
+    /// <summary>
+    /// Opens floor 1 as the player's first tap does: the factory starts to earn and the HUD shows in full. The
+    /// new-floor window that greets it is confirmed.
+    /// </summary>
+    protected void OpenFirstFloor()
     {
         Assert.True(Floor(1).TryUnlock(false, false));
+        Settle();
+        CloseDialogs();
+    }
 
-        // The scene celebrates the new floor with its window; these tests look at the HUD behind it, so the
-        // window is closed at once (its animations run to their ends without game time passing).
-        if (WindowMgr.Instance.IsOpen(nameof(NewFloorWindow)) && NewFloorWindow.Instance is { } celebration)
+    /// <summary>Closes every open dialog above the main screen, as Esc would, and lets them finish closing.</summary>
+    protected void CloseDialogs()
+    {
+        for (var i = 0; i < 5 && WindowMgr.Instance.CloseTopWindow(); i++)
         {
-            celebration.tweener?.Complete();
-            WindowMgr.Instance.CloseWindow<NewFloorWindow>();
-            celebration.tweener?.Complete();
+            Settle();
         }
     }
 
@@ -274,8 +279,10 @@ public sealed class HudPanelTests : HudFixture
         Assert.Equal(ToolMgr.GetTimeDesc(FactoryMgr.Instance.GetBoostTime(), true), boost.txtTime!.text);
 
         Host.Advance(3.1f);
-        Assert.Equal(ToolMgr.GetTimeDesc(FactoryMgr.Instance.GetBoostTime(), true), boost.txtTime.text);
-        Assert.True(FactoryMgr.Instance.GetBoostTime() < 300);
+        // Refreshed once a second: the text is at most a second behind the timer.
+        var left = FactoryMgr.Instance.GetBoostTime();
+        Assert.Contains(boost.txtTime.text, new[] { ToolMgr.GetTimeDesc(left, true), ToolMgr.GetTimeDesc(left + 1, true) });
+        Assert.InRange(left, 294, 297);
 
         Send.SendMsg(SendType.SpeedBoostOpen, false);
         Assert.False(boost.ItemGO.activeSelf);
@@ -355,7 +362,11 @@ public sealed class HudLayoutTests
         game.RunToMain();
         game.Host.Advance(0.5f);
         Assert.True(Floor1().TryUnlock(false, false));
-        game.Host.Step(2);
+        game.Host.Advance(0.4f);
+        while (WindowMgr.Instance.CloseTopWindow())
+        {
+            game.Host.Advance(0.4f);
+        }
         Canvas.ForceUpdateCanvases();
 
         var main = MainWindow.Instance!.transform;
@@ -364,6 +375,21 @@ public sealed class HudLayoutTests
         for (var i = 1; i < rects.Count; i++)
         {
             Assert.True(rects[i - 1].xMax <= rects[i].x, $"{LowerButtons[i - 1]} overlaps {LowerButtons[i]}");
+        }
+
+        // Both timers running beside the new-floor pointer: the timer column stays clear of it.
+        CurrencyMgr.Instance.Gold = 1e15;
+        Send.SendMsg(SendType.OpenBoost);
+        Send.SendMsg(SendType.OpenAutoCollect);
+        Send.SendMsg(SendType.GoldChange, 0d, 1e15);
+        game.Host.Step(2);
+        Canvas.ForceUpdateCanvases();
+        var newFloor = RectTransformUtility.GetScreenRect(main.Find("Root/Top/btnNewFloor")!.gameObject.rectTransform!);
+        Assert.True(main.Find("Root/Top/btnNewFloor")!.gameObject.activeInHierarchy);
+        foreach (var timer in new[] { "AutoCollect", "Boost" })
+        {
+            var r = RectTransformUtility.GetScreenRect(main.Find("Root/Top/LeftPanel/TimeProgress/" + timer)!.gameObject.rectTransform!);
+            Assert.True(r.xMax <= newFloor.x, $"the {timer} timer at {r} runs under the new-floor pointer at {newFloor}");
         }
 
         var bar = RectTransformUtility.GetScreenRect(TopDataWindow.Instance!.transform.Find("Root/up")!.gameObject.rectTransform!);
@@ -376,4 +402,53 @@ public sealed class HudLayoutTests
     }
 
     private static FloorInfo Floor1() => FactoryMgr.Instance.GetCurrentFactory()!.GetFloorInfoFromID(1)!;
+}
+
+/// <summary>The coins that fly to the currency bar.</summary>
+public sealed class FxCoinTests : HudFixture
+{
+    private static List<FxCoinProxy> Flying() =>
+        TopDataWindow.Instance!.gameObject.GetComponentsInChildren<FxCoinProxy>().Where(c => c.gameObject.activeSelf).ToList();
+
+    [Fact]
+    public void Each_coin_springs_out_to_a_point_on_its_circle_then_flies_to_its_counter_and_back_to_the_pool()
+    {
+        var from = new Vector3(270f, 480f, 0f);
+        Send.SendMsg(SendType.ShowFlyCoin, CurrencyType.Diamond, from, 4);
+        var coins = Flying();
+        Assert.Equal(4, coins.Count);
+        var pixels = FxCoinProxy.UNIT * MainWindow.Instance!.gameObject.GetComponentInParent<Canvas>()!.scaleFactor;
+        Assert.All(coins, c =>
+        {
+            Assert.Equal(0.75f * pixels, Vector3.Distance(c.spawnPos, c.flyPos), 2);
+            Assert.Equal("UI/diamond_11", c.imgCoin!.sprite!.key);
+            Assert.False(c.canCollect);
+        });
+
+        Host.Advance(0.5f); // past the spring-out: on the way home
+        var target = coins[0].targetPos;
+        Assert.All(coins, c => Assert.Equal(target, c.targetPos));
+        Host.Advance(1.5f);
+        Assert.Empty(Flying());
+        Assert.Equal(4, ObjectPool.Instance.poolDic["FxFly(Clone)"].Count);
+    }
+
+    [Fact]
+    public void A_pressed_pointer_over_a_springing_coin_sweeps_it_home_early()
+    {
+        Send.SendMsg(SendType.ShowFlyCoin, CurrencyType.Cash, new Vector3(270f, 480f, 0f), 1);
+        var coin = Flying().Single();
+        Host.Step(1);
+        var springing = coin.tweener;
+        var at = RectTransformUtility.GetScreenRect(coin.gameObject.rectTransform!).center;
+
+        Input.SetPointer(at, true);
+        Host.Step(1);
+        Input.SetPointer(at, false);
+
+        Assert.NotSame(springing, coin.tweener); // now flying to the counter
+        Assert.False(coin.canCollect);
+        Host.Advance(1.5f);
+        Assert.False(coin.gameObject.activeSelf);
+    }
 }

@@ -135,20 +135,91 @@ public sealed class HudWindowTests : HudFixture
     }
 
     [Fact]
-    public void The_first_floor_earns_and_its_money_is_collected_within_thirty_seconds_of_a_fresh_start()
+    public void On_a_fresh_save_the_arrow_points_at_floor_1s_unlock_and_its_money_is_collected_within_thirty_seconds()
     {
-        Assert.True(Main.guide!.ItemGO.activeSelf);
-        OpenFirstFloor();
-        Host.Advance(25f);
+        var card = FactoryViewMgr.Instance.currentFactoryView!.FactoryUI.btnUnlock!;
+        Host.Step(2);
+        Canvas.ForceUpdateCanvases();
+        var guide = Main.guide!;
+        Assert.True(guide.ItemGO.activeSelf);
+        var unlock = RectTransformUtility.GetScreenRect(card.gameObject.rectTransform!);
+        var arrow = RectTransformUtility.GetScreenRect(guide.pointer!.gameObject.rectTransform!);
+        Assert.InRange(arrow.center.X, unlock.x, unlock.xMax); // right above the button
+        Assert.InRange(arrow.y - unlock.yMax, -40f, 60f);
+        Assert.Equal(FirstRunGuide.GUIDE_TEXT, guide.ItemGO.transform.Find("Plate/Text")!.GetComponent<Text>()!.text);
+
+        var start = Time.time;
+        Press(card);
+        Assert.True(Host.RunUntil(() => NewFloorWindow.Instance?.btnOK is { } ok && ok.transform.localScale.X >= 0.99f, 600), "the new floor's OK never showed");
+        Press(NewFloorWindow.Instance!.btnOK!);
+        Settle();
+        Assert.False(guide.ItemGO.activeSelf);
+        Assert.True(TopPanel.ItemGO.activeSelf);
+
         var f = FactoryMgr.Instance.GetCurrentFactory()!;
-        Assert.True(f.Coin > 0d, "floor 1 earned nothing in 25 s");
+        Assert.True(Host.RunUntil(() => f.Coin > 0d, 1200), "floor 1 earned nothing");
+        Host.Advance(2f);
         Assert.Equal(ToolMgr.ACNum(f.Coin, false, 3), Bottom.txtCoin!.text);
         var stored = f.Coin;
-
         Press("Bottom/btnCollect");
 
+        Assert.True(Time.time - start < 30f, $"the first collection took {Time.time - start:0.0} s");
         Assert.Equal(stored, CurrencyMgr.Instance.Gold);
         Assert.Equal(ToolMgr.ACNum(stored, false, 3), TopDataWindow.Instance!.txtCoin!.text);
-        Assert.False(Main.guide.ItemGO.activeSelf);
+    }
+}
+
+/// <summary>The windows a tap in the scene opens: the prestige offer of a floor at its top level, and the portal's new world.</summary>
+public sealed class SceneWindowTests : HudFixture
+{
+    [Fact]
+    public void A_floor_at_its_top_level_offers_the_prestige_window_from_its_panel()
+    {
+        OpenFirstFloor();
+        var view = FactoryViewMgr.Instance.currentFactoryView!.floorViewDic.Values.Single();
+        view.FloorInfo!.Level = FactoryInfo.MAX_FLOOR_LEVEL;
+        view.floorUI.Refresh();
+        Host.Step(1);
+
+        Press(view.floorUI.btnReset!);
+        Settle();
+
+        Assert.True(WindowMgr.Instance.IsOpen("ResetFloorWindow"));
+        var w = ResetFloorWindow.Instance!;
+        Assert.NotNull(w.transform.Find("Root/BG/btnReset")!.GetComponent<RewardBtnProxy>());
+        Host.Press(w.transform.GetPath() + "/Root/BG/btnReset");
+        Assert.Equal("Please wait, AD not ready", MsgTipWindow.Instance!.txtTitle!.text);
+        Assert.True(w.hasOpen);
+    }
+
+    [Fact]
+    public void The_new_floor_pointer_shows_while_the_camera_is_close_in_and_glides_it_to_the_top()
+    {
+        OpenFirstFloor();
+        CurrencyMgr.Instance.Gold = 1e15;
+        Host.Step(2);
+        var camera = CameraViewMgr.Instance;
+        Assert.Equal(camera.IsClosest, TopPanel.btnNewFloor!.gameObject.activeSelf);
+        Assert.True(camera.IsClosest);
+
+        Press("Top/btnNewFloor");
+
+        Assert.Equal(camera.highest, camera.targetPos.Z);
+    }
+
+    [Fact]
+    public void The_portal_opens_the_new_world_window_hides_the_top_panel_and_the_way_back_restores_both()
+    {
+        OpenFirstFloor();
+        Bottom.btnPortal!.gameObject.SetActive(true);
+
+        Press("Bottom/btnPortal");
+        Settle();
+
+        Assert.True(FactoryMgr.Instance.InPortal);
+        Assert.True(WindowMgr.Instance.IsOpen("NewWorldWindow"));
+        Assert.False(TopPanel.ItemGO.activeSelf);
+        Assert.True(Bottom.btnPre!.gameObject.activeSelf); // the way back is offered in the portal
+        Assert.False(TopPanel.btnNewFloor!.gameObject.activeSelf);
     }
 }
