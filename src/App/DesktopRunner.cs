@@ -1,4 +1,5 @@
 using Bullseye.App.Art;
+using Bullseye.App.Autoplay;
 using Bullseye.Engine;
 using Bullseye.Engine.Raylib;
 using Bullseye.Game;
@@ -15,6 +16,8 @@ internal static class DesktopRunner
         var runtime = StartupReport.SinceProcessStart();
         var options = new RaylibHostOptions
         {
+            Width = o.Size.Width,
+            Height = o.Size.Height,
             ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
             ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
             ScreenshotFrame = Math.Max(1, o.Frames ?? 1),
@@ -33,6 +36,12 @@ internal static class DesktopRunner
         audio.Open();
         Audio.Device = audio;
         Time.timeScale = (float)o.TimeScale;
+        var player = o.Autoplay ? AutoplayRun.Begin() : null;
+        if (player != null)
+        {
+            host.PointerOverride = () => player.Pointer;
+        }
+
         GameBoot.Start(FullFactoryTiming.PublisherFor(o));
         if (o.FullFactory)
         {
@@ -70,12 +79,18 @@ internal static class DesktopRunner
                 MsgTipWindow.ShowTip(ReadOnlyNotice);
             }
 
+            player?.AfterFrame();
             audio.Update();
             if (frames is int limit && host.Frames + 1 >= limit)
             {
                 Application.Quit();
             }
         });
+
+        if (player != null)
+        {
+            AutoplayRun.End(player);
+        }
 
         if (code == 0 && options.ScreenshotPath != null)
         {

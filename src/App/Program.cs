@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
+using Bullseye.App.Autoplay;
 using Bullseye.App.Gallery;
+using Bullseye.App.Screenshots;
 using Bullseye.App.Simulate;
 using Bullseye.Engine;
 using Bullseye.Game;
@@ -30,6 +32,16 @@ public static class Program
             Recursive = true,
         };
 
+        var windowSize = new Option<string?>("--window-size")
+        {
+            Description = "Open the window at this size in pixels, WxH (default 540x960); headless: the screen size laid out for",
+        };
+
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "The greedy player plays by pressing the game's buttons; the wall clock runs at --time-scale (window or --headless)",
+        };
+
         var fullFactory = new Option<int?>("--full-factory")
         {
             Description = "Open a factory (default 1) in full (every floor, guests, a full money pile) on an in-memory save; with --timing in a window, time it against the frame without it",
@@ -38,10 +50,17 @@ public static class Program
 
         var root = new RootCommand("Bullseye Works — an idle tycoon game")
         {
-            save, headless, frames, dt, timeScale, screenshot, timing, fullFactory,
+            save, headless, frames, dt, timeScale, screenshot, timing, windowSize, autoplay, fullFactory,
         };
         root.SetAction(parse =>
         {
+            var size = new WindowSize(540, 960);
+            if (parse.GetValue(windowSize) is { } sizeText && !WindowSize.TryParse(sizeText, out size, out var sizeError))
+            {
+                Console.Error.WriteLine("--window-size: " + sizeError);
+                return 2;
+            }
+
             var options = new RunOptions(
                 parse.GetValue(save),
                 parse.GetValue(headless),
@@ -51,7 +70,11 @@ public static class Program
                 parse.GetValue(screenshot),
                 parse.GetValue(timing),
                 parse.GetResult(fullFactory) != null,
-                parse.GetValue(fullFactory) ?? 1);
+                parse.GetValue(fullFactory) ?? 1)
+            {
+                Size = size,
+                Autoplay = parse.GetValue(autoplay),
+            };
             return Run(options);
         });
 
@@ -75,6 +98,7 @@ public static class Program
             root.Subcommands.Add(command);
         }
 
+        root.Subcommands.Add(ScreenshotsCommand.Create(timeScale));
         return root.Parse(args).Invoke();
     }
 
@@ -153,6 +177,12 @@ public static class Program
         if (o.Timing && !o.Headless && !o.FullFactory)
         {
             Console.Error.WriteLine("--timing needs --headless (for the window, time the gallery: gallery --stress --timing)");
+            return 2;
+        }
+
+        if (o.Timing && o.Autoplay)
+        {
+            Console.Error.WriteLine("--timing and --autoplay cannot be combined");
             return 2;
         }
 
@@ -241,7 +271,7 @@ public static class Program
     private static int RunHeadless(RunOptions o)
     {
         var frames = o.Frames ?? 300;
-        using var host = new GameHost();
+        using var host = new GameHost(o.Size.Width, o.Size.Height);
         Time.timeScale = (float)o.TimeScale;
         GameBoot.Start(FullFactoryTiming.PublisherFor(o));
         if (o.FullFactory)
@@ -260,10 +290,24 @@ public static class Program
 
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         var ran = 0;
+        var player = o.Autoplay ? AutoplayRun.Begin() : null;
         while (ran < frames && !Application.quitRequested)
         {
-            host.Step(1, (float)o.FrameTime);
+            if (player != null)
+            {
+                AutoplayRun.Frame(host, player, (float)o.FrameTime);
+            }
+            else
+            {
+                host.Step(1, (float)o.FrameTime);
+            }
+
             ran++;
+        }
+
+        if (player != null)
+        {
+            AutoplayRun.End(player);
         }
 
         frames = ran;
@@ -280,4 +324,11 @@ public static class Program
     }
 }
 
-public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, double FrameTime, double TimeScale, string? Screenshot, bool Timing = false, bool FullFactory = false, int FullFactoryID = 1);
+public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, double FrameTime, double TimeScale, string? Screenshot, bool Timing = false, bool FullFactory = false, int FullFactoryID = 1)
+{
+    /// <summary>The window's size (headless: the screen size the game is laid out for).</summary>
+    public WindowSize Size { get; init; } = new(540, 960);
+
+    /// <summary>The autoplayer presses the buttons; the wall clock follows the scaled game time.</summary>
+    public bool Autoplay { get; init; }
+}

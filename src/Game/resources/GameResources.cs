@@ -192,6 +192,7 @@ public static class SharedPrefabs
         var img = go.AddComponent<Image>();
         img.color = UiStyle.Shade;
         img.raycastTarget = true;
+        go.AddComponent<FillWindow>();
         return go;
     }
 
@@ -204,6 +205,7 @@ public static class SharedPrefabs
         img.raycastTarget = true;
         var btn = go.AddComponent<Button>();
         btn.transition = Transition.None;
+        go.AddComponent<FillWindow>();
         return go;
     }
 
