@@ -9,11 +9,18 @@ internal static class DesktopRunner
 {
     public static int Run(RunOptions o, string dataFolder)
     {
+        // A play session opens where the last one left the window; a screenshot run uses the default window.
+        var remember = o.Screenshot == null;
+        var place = remember ? PlayerSettings.LoadWindow() : null;
         var options = new RaylibHostOptions
         {
             ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
             ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
             ScreenshotFrame = Math.Max(1, o.Frames ?? 1),
+            Width = place?.Width ?? 540,
+            Height = place?.Height ?? 960,
+            Position = place is { } p ? (p.X, p.Y) : null,
+            FullScreen = remember && PlayerSettings.LoadFullScreen(),
         };
         options.Validate();
 
@@ -35,6 +42,11 @@ internal static class DesktopRunner
                 Application.Quit();
             }
         });
+
+        if (remember && host.WindowedBounds is { } bounds)
+        {
+            PlayerSettings.StoreWindow(bounds.X, bounds.Y, bounds.Width, bounds.Height);
+        }
 
         if (code == 0 && options.ScreenshotPath != null)
         {

@@ -185,6 +185,8 @@ public static class World
         }
 
         Time.Reset();
+        UI.userScale = 1f;
+        Screen.fullScreenRequest = null;
         s_needSweep = false;
     }
 
