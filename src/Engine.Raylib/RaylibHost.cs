@@ -24,6 +24,7 @@ public sealed class RaylibHost : IDisposable
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
         (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.F1, Key.F1),
         (KeyboardKey.R, Key.R), (KeyboardKey.M, Key.M), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.C, Key.C),
+        (KeyboardKey.T, Key.T), (KeyboardKey.O, Key.O),
     ];
 
     private readonly RaylibHostOptions _options;

@@ -130,4 +130,6 @@ public enum Key
     A,
     S,
     C,
+    T,
+    O,
 }

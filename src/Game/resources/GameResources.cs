@@ -23,6 +23,7 @@ public static class GameResources
         LevelWindows.Register(registry);
         AdWindows.Register(registry);
         TipWindows.Register(registry);
+        ComfortWindows.Register(registry);
     }
 }
 
