@@ -144,14 +144,20 @@ public sealed class FactoryInfo
     /// <summary>Earnings of <paramref name="offTime"/> seconds away, at the reduced offline rate.</summary>
     public void OffTimeGain(long offTime)
     {
+        LastOffTimeGain = 0d;
         if (offTime < 1 || FloorsPerSecondIncome <= 0d)
         {
             return;
         }
 
         var bonus = EconomyBonus.Current;
+        var before = m_coin;
         AddCoin(bonus.CountBoostReward(FloorsPerSecondIncome, offTime) * bonus.GetOffTimeRewardMul());
+        LastOffTimeGain = m_coin - before;
     }
+
+    /// <summary>What the last time away added to the store (for the away report).</summary>
+    public double LastOffTimeGain { get; private set; }
 
     /// <summary>A free product record, made when every record is in use.</summary>
     public ProductInfo GetProductInfo()
