@@ -187,6 +187,7 @@ public static class World
         Time.Reset();
         UI.userScale = 1f;
         Screen.fullScreenRequest = null;
+        Application.targetFrameRate = -1;
         s_needSweep = false;
     }
 

@@ -85,18 +85,32 @@ public sealed class AwayReport
         return "Factory " + factoryID.ToString(Inv);
     }
 
-    /// <summary>The report as the lines the window shows, each led by a mark that tells its kind without colour.</summary>
+    /// <summary>
+    /// The report as the lines the window shows: a heading per section that has lines, and each line led by a mark
+    /// that tells its kind without colour ("+" earned, "*" a timer, ">" ready to do).
+    /// </summary>
     public List<string> Lines()
     {
         var lines = new List<string>();
-        Section(lines, Earned.Select(e => "+ " + e.Factory + ": " + ToolMgr.ACNum(e.Earned, false, 3)).ToList(), "more factories");
-        Section(lines, Timers.Select(t => "* " + t).ToList(), "more timers");
-        Section(lines, Ready.Select(r => "> " + r).ToList(), "more things to do");
+        Section(lines, "Earned while you were away", Earned.Select(e => "+ " + e.Factory + ": " + ToolMgr.ACNum(e.Earned, false, 3)).ToList(), "more factories");
+        Section(lines, "Timers", Timers.Select(t => "* " + t).ToList(), "more timers");
+        Section(lines, "Ready now", Ready.Select(r => "> " + r).ToList(), "more things to do");
+        if (lines.Count == 0)
+        {
+            lines.Add("Nothing else happened.");
+        }
+
         return lines;
     }
 
-    private static void Section(List<string> lines, List<string> items, string rest)
+    private static void Section(List<string> lines, string heading, List<string> items, string rest)
     {
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        lines.Add("<color=#FFD23F>" + heading + "</color>");
         for (var i = 0; i < items.Count && i < MAX_LINES; i++)
         {
             lines.Add(items[i]);

@@ -57,7 +57,7 @@ public sealed class OfflineWindow : BaseWindowWrapper<OfflineWindow>
         window.report = AwayReport.Build(_offlineTime);
         if (window.txtReport != null)
         {
-            window.txtReport.text = "Away " + StatisticsWindow.Duration(_offlineTime) + "\n" + string.Join("\n", window.report.Lines());
+            window.txtReport.text = string.Join("\n", window.report.Lines());
         }
 
         WindowMgr.Instance.OpenWindow<OfflineWindow>();

@@ -24,7 +24,7 @@ public static class OfflineWindows
         // While you were away: earnings per factory, timers, what is ready now (one line each).
         var board = UiBuild.Panel(bg.transform, "ReportBG", UiStyle.Navy, 24f);
         board.gameObject.At(UiBuild.Top, new Vector2(0, -440), new Vector2(860, 800), UiBuild.Top);
-        UiBuild.Label(bg.transform, "txtReport", string.Empty, 30, UiStyle.TextMain, TextAnchor.UpperLeft)
+        UiBuild.Label(bg.transform, "txtReport", string.Empty, 34, UiStyle.TextMain, TextAnchor.UpperLeft)
             .gameObject.At(UiBuild.Top, new Vector2(0, -460), new Vector2(810, 770), UiBuild.Top);
         var ad = UiBuild.Button(bg.transform, "btnAD", "x2  Watch ad", UiStyle.Green, UiBuild.Bottom, new Vector2(-200, 60), new Vector2(360, 130), UiStyle.SmallSize);
         ad.gameObject.AddComponent<RewardBtnProxy>().adType = AdType.Offline;
