@@ -25,6 +25,7 @@ public static class ComfortWindows
         var (go, root) = UiBuild.Window(name, WindowType.Modal, 0, OpenAnimType.ScaleAndAlpha, OpenAnimType.ScaleAndAlpha, mask: true, closeOnEmpty: true, animTime: 0.2f);
         var bg = UiBuild.Panel(root, "BG", UiStyle.Panel, UiStyle.Radius, shadow: true, raycast: true);
         bg.gameObject.At(UiBuild.Center, new Vector2(0, -10), size);
+        bg.gameObject.AddComponent<FitInCanvas>();
         UiBuild.Label(bg.transform, "title", title, UiStyle.HeadingSize, UiStyle.Gold, outline: true)
             .gameObject.At(UiBuild.Top, new Vector2(0, -30), new Vector2(size.X - 240, 90));
         var close = UiBuild.Button(bg.transform, "btnClose", "X", UiStyle.Red, new Vector2(1f, 1f), new Vector2(20, 20), new Vector2(100, 100), UiStyle.HeadingSize);

@@ -13,6 +13,7 @@ public static class OfflineWindows
         var (go, root) = UiBuild.Window("OfflineWindow", WindowType.Modal, 0, OpenAnimType.ScaleAndAlpha, OpenAnimType.ScaleAndAlpha, mask: true, animTime: 0.25f);
         var bg = UiBuild.Panel(root, "BG", UiStyle.Panel, UiStyle.Radius, shadow: true, raycast: true);
         bg.gameObject.At(UiBuild.Center, new Vector2(0, -10), new Vector2(940, 1480));
+        bg.gameObject.AddComponent<FitInCanvas>();
         UiBuild.Label(bg.transform, "title", "Welcome back!", UiStyle.HeadingSize, UiStyle.Gold, outline: true)
             .gameObject.At(UiBuild.Top, new Vector2(0, -40), new Vector2(800, 100));
         UiBuild.Label(bg.transform, "desc", "Your factories kept working while you were away. Boost the haul:", UiStyle.SmallSize, UiStyle.TextMuted)
