@@ -77,7 +77,7 @@ public sealed class AwayReport
             if (factoryID >= w.StartFactory && factoryID <= w.EndFactory)
             {
                 var label = "Factory " + (factoryID - w.StartFactory + 1).ToString(Inv);
-                var current = FactoryMgr.HasInstance && FactoryMgr.Instance.RefWorld == w;
+                var current = FactoryMgr.HasInstance && FactoryMgr.Instance.RefWorld?.Index == w.Index;
                 return current ? label : label + " (" + w.WorldName + ")";
             }
         }

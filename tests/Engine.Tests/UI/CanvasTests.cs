@@ -29,6 +29,36 @@ public class CanvasTests : UiFixture
         Assert.Equal(expected, canvas.scaleFactor, 1e-5f);
     }
 
+    [Theory]
+    [InlineData(1.5f, 1.5f)]
+    [InlineData(0.8f, 0.8f)]
+    [InlineData(3f, 1.5f)]
+    [InlineData(0.1f, 0.8f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void The_players_UI_size_multiplies_every_screen_canvas_within_its_range(float asked, float kept)
+    {
+        Screen.width = 540;
+        Screen.height = 960;
+        var canvas = NewCanvas();
+        var constant = NewCanvas();
+        constant.uiScaleMode = CanvasScaleMode.ConstantPixelSize;
+        constant.scaleFactor = 2f;
+        try
+        {
+            UI.userScale = asked;
+            Assert.Equal(kept, UI.userScale);
+            Assert.Equal(0.5f * kept, canvas.scaleFactor, 1e-5f);
+            Assert.Equal(2f * kept, constant.scaleFactor, 1e-5f);
+            Canvas.ForceUpdateCanvases();
+            Assert.Equal(540f / (0.5f * kept), canvas.rectTransform.rect.width, 0.05f);
+        }
+        finally
+        {
+            UI.userScale = 1f;
+        }
+    }
+
     [Fact]
     public void A_resized_screen_rescales_the_canvas_on_the_next_frame()
     {

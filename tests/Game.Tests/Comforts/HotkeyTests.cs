@@ -1,0 +1,143 @@
+using Bullseye.Engine;
+using Bullseye.Game;
+
+namespace Bullseye.Game.Tests.Comforts;
+
+/// <summary>The desktop keys, each pressed: what they open or do, and that none fires while a dialog is open.</summary>
+public sealed class HotkeyTests : IDisposable
+{
+    private readonly TestGame _game = new();
+    private readonly List<int> _moves = [];
+
+    public HotkeyTests()
+    {
+        _game.RunToMain();
+        ComfortKit.EarnEightPerSecond();
+        _game.Host.Step(2);
+        FloorNavigation.Handler = floors =>
+        {
+            _moves.Add(floors);
+            return true;
+        };
+    }
+
+    public void Dispose()
+    {
+        FloorNavigation.Handler = null;
+        _game.Dispose();
+    }
+
+    private GameHost Host => _game.Host;
+
+    public static TheoryData<Key, string> WindowKeys => new()
+    {
+        { Key.R, nameof(UpgradeWindow) },
+        { Key.M, nameof(MissionWindow) },
+        { Key.A, nameof(AchievementWindow) },
+        { Key.S, nameof(ShopWindow) },
+        { Key.C, nameof(CEOWindow) },
+        { Key.T, nameof(StatisticsWindow) },
+        { Key.O, nameof(SettingsWindow) },
+        { Key.F1, nameof(KeysWindow) },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowKeys))]
+    public void A_letter_key_opens_its_window_and_Esc_closes_it(Key key, string window)
+    {
+        ComfortKit.Tap(Host, key);
+        Assert.True(WindowMgr.Instance.IsOpen(window), window + " did not open");
+
+        ComfortKit.Tap(Host, Key.Escape);
+        Assert.False(WindowMgr.Instance.IsOpen(window));
+        Assert.Equal(["MainWindow", "TopDataWindow"], WindowMgr.Instance.openList);
+    }
+
+    [Theory]
+    [InlineData(Key.S)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Tab)]
+    [InlineData(Key.Up)]
+    [InlineData(Key.T)]
+    public void No_game_key_fires_while_a_dialog_is_open(Key key)
+    {
+        var factory = FactoryMgr.Instance.GetCurrentFactory()!;
+        factory.Coin = 500d;
+        ComfortKit.Tap(Host, Key.O);
+        var open = WindowMgr.Instance.openList.ToList();
+
+        ComfortKit.Tap(Host, key);
+
+        Assert.Equal(open, WindowMgr.Instance.openList);
+        Assert.Equal(500d, factory.Coin);
+        Assert.Empty(_moves);
+    }
+
+    [Fact]
+    public void F1_shows_the_key_list_even_over_a_dialog_and_hides_it_again()
+    {
+        ComfortKit.Tap(Host, Key.O);
+        ComfortKit.Tap(Host, Key.F1);
+        Assert.True(ComfortKit.IsOpen<KeysWindow>());
+        var rows = KeysWindow.Instance!.transform.Find("Root/BG/List")!;
+        Assert.Equal(DesktopKeys.Help.Count, rows.childCount);
+        Assert.Equal("Space", rows.GetChild(0).Find("Keys")!.GetComponent<Text>()!.text);
+
+        ComfortKit.Tap(Host, Key.F1);
+        Assert.False(ComfortKit.IsOpen<KeysWindow>());
+        Assert.True(ComfortKit.IsOpen<SettingsWindow>());
+    }
+
+    [Fact]
+    public void Space_collects_the_factory_money_into_the_wallet()
+    {
+        var factory = FactoryMgr.Instance.GetCurrentFactory()!;
+        Host.Advance(5f);
+        var stored = factory.Coin;
+        Assert.True(stored > 0d);
+        var wallet = CurrencyMgr.Instance.Gold;
+
+        using var messages = new Bullseye.Game.Tests.Boosts.MessageLog(SendType.FactoryCoinCollect);
+        Input.SetKeys([Key.Space]);
+        Host.Step(1);
+        Input.SetKeys([]);
+
+        Assert.Single(messages.Of(SendType.FactoryCoinCollect));
+        Assert.True(CurrencyMgr.Instance.Gold >= wallet + stored);
+        Assert.True(factory.Coin < stored);
+    }
+
+    [Fact]
+    public void Tab_moves_to_the_next_factory_and_shift_tab_back_only_where_the_HUD_would()
+    {
+        using var messages = new Bullseye.Game.Tests.Boosts.MessageLog(SendType.NextFactory, SendType.PreFactory);
+        Assert.True(FactoryMgr.Instance.IsShowNextWorld());
+        Assert.False(FactoryMgr.Instance.IsShowPreWorld());
+
+        ComfortKit.Tap(Host, Key.Shift, Key.Tab);
+        Assert.Empty(messages.Of(SendType.PreFactory));
+
+        ComfortKit.Tap(Host, Key.Tab);
+        Assert.Single(messages.Of(SendType.NextFactory));
+    }
+
+    [Fact]
+    public void The_arrows_and_page_keys_move_by_one_and_by_three_floors()
+    {
+        ComfortKit.Tap(Host, Key.Up);
+        ComfortKit.Tap(Host, Key.Down);
+        ComfortKit.Tap(Host, Key.PageUp);
+        ComfortKit.Tap(Host, Key.PageDown);
+        Assert.Equal([1, -1, DesktopKeys.PAGE_FLOORS, -DesktopKeys.PAGE_FLOORS], _moves);
+    }
+
+    [Fact]
+    public void Game_keys_wait_for_the_main_screen()
+    {
+        using var game = new TestGame();
+        Assert.NotEqual(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.False(DesktopKeys.GameKeysAllowed());
+        game.RunToMain();
+        Assert.True(DesktopKeys.GameKeysAllowed());
+    }
+}
