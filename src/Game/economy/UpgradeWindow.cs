@@ -44,6 +44,8 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
         Send.RegisterMsg(SendType.GoldChange, _onRefresh);
         Send.RegisterMsg(SendType.DiamondChange, _onRefresh);
         Send.RegisterMsg(SendType.ResearchRefresh, _onRefresh);
+        // A free upgrade counts against the day's limit after the level is bought: refresh again once it is counted.
+        Send.RegisterMsg(SendType.RewadPlusCountChange, _onRefresh);
         btnClose?.onClick.AddListener(CloseWindow);
         btnCommon?.onClick.AddListener(OnCommonClick);
         btnEpic?.onClick.AddListener(OnEpicClick);
@@ -56,6 +58,7 @@ public sealed class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
             Send.UnregisterMsg(SendType.GoldChange, _onRefresh);
             Send.UnregisterMsg(SendType.DiamondChange, _onRefresh);
             Send.UnregisterMsg(SendType.ResearchRefresh, _onRefresh);
+            Send.UnregisterMsg(SendType.RewadPlusCountChange, _onRefresh);
         }
 
         btnClose?.onClick.RemoveListener(CloseWindow);

@@ -132,6 +132,12 @@ public sealed class TipGift : TipGroup
     /// <summary>A cash gift for sure the first time, then with even odds; otherwise the plain gift, when there is one.</summary>
     public override void RandomTip()
     {
+        // A gift is worth seconds of income: with none yet it would pay nothing, so none is offered.
+        if (!FactoryMgr.Instance.HasIncome())
+        {
+            return;
+        }
+
         var p = firstGift ? FIRST_GIFT_CHANCE : GIFT_CHANCE;
         var r = GameRandom.Current.Range(0f, 1f);
         var wanted = r <= p ? TipGiftType.Cash : TipGiftType.None;
@@ -150,6 +156,11 @@ public sealed class TipGift : TipGroup
     {
         var g = UpgradeMgr.Instance.GetProfit(ProfitType.GoldProduct);
         goldTime = baseGoldTime - (g / GOLD_BONUS_STEP);
+        if (!FactoryMgr.Instance.HasIncome())
+        {
+            return;
+        }
+
         var tip = FindGift(TipGiftType.GoldProduct);
         if (tip != null)
         {

@@ -29,9 +29,9 @@ public static class AdWindows
 
         var size = new Vector2(460, 140);
         var at = new Vector2(0, 60);
-        UiBuild.Button(bg.transform, "btnCollect", "Collect", UiStyle.Green, UiBuild.Bottom, at, size, UiStyle.HeadingSize);
-        UiBuild.Button(bg.transform, "btnBoost", "Boost", UiStyle.Accent, UiBuild.Bottom, at, size, UiStyle.HeadingSize);
-        UiBuild.Button(bg.transform, "btnAutoCollect", "Activate", UiStyle.Cyan, UiBuild.Bottom, at, size, UiStyle.HeadingSize);
+        RewardBuild.AdButton(UiBuild.Button(bg.transform, "btnCollect", "Collect", UiStyle.Green, UiBuild.Bottom, at, size, UiStyle.HeadingSize), AdType.Fly_Coin);
+        RewardBuild.AdButton(UiBuild.Button(bg.transform, "btnBoost", "Boost", UiStyle.Accent, UiBuild.Bottom, at, size, UiStyle.HeadingSize), AdType.Fly_Boost);
+        RewardBuild.AdButton(UiBuild.Button(bg.transform, "btnAutoCollect", "Activate", UiStyle.Cyan, UiBuild.Bottom, at, size, UiStyle.HeadingSize), AdType.Fly_AutoCollect);
         var close = UiBuild.Button(bg.transform, "btnClose", "X", UiStyle.Red, new Vector2(1f, 1f), new Vector2(20, 20), new Vector2(100, 100), UiStyle.HeadingSize);
         close.image!.cornerRadius = 50f;
         go.AddComponent<FlyRewardWindow>();

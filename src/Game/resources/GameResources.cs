@@ -23,6 +23,7 @@ public static class GameResources
         LevelWindows.Register(registry);
         AdWindows.Register(registry);
         TipWindows.Register(registry);
+        HudBuild.Register(registry);
         ComfortWindows.Register(registry);
     }
 }
@@ -167,6 +168,7 @@ public static class SharedPrefabs
         var img = go.AddComponent<Image>();
         img.sprite = Resources.Load<Sprite>("Atlas/UI/coin_02");
         img.raycastTarget = false;
+        go.AddComponent<FxCoinProxy>().imgCoin = img;
         return go;
     }
 }

@@ -51,7 +51,8 @@ public static class LevelWindows
             .gameObject.At(UiBuild.Center, new Vector2(0, -100), new Vector2(780, 80));
         UiBuild.Label(bg.transform, "txtProfit", string.Empty, UiStyle.HeadingSize, UiStyle.Green, outline: true)
             .gameObject.At(UiBuild.Center, new Vector2(0, -190), new Vector2(780, 80));
-        UiBuild.Button(bg.transform, "btnReset", "Watch ad", UiStyle.Green, UiBuild.Bottom, new Vector2(0, 70), new Vector2(460, 140), UiStyle.HeadingSize);
+        var reset = UiBuild.Button(bg.transform, "btnReset", "Watch ad", UiStyle.Green, UiBuild.Bottom, new Vector2(0, 70), new Vector2(460, 140), UiStyle.HeadingSize);
+        RewardBuild.AdButton(reset, AdType.Prestige);
         var close = UiBuild.Button(bg.transform, "btnClose", "X", UiStyle.Red, new Vector2(1f, 1f), new Vector2(20, 20), new Vector2(100, 100), UiStyle.HeadingSize);
         close.image!.cornerRadius = 50f;
         go.AddComponent<ResetFloorWindow>();

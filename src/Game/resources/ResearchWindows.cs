@@ -80,6 +80,9 @@ public static class ResearchWindows
         done.gameObject.SetActive(false);
 
         var free = UiBuild.Button(go.transform, "btnFree", "level+1", UiStyle.Accent, bottomRight, new Vector2(-20, 128), new Vector2(250, 76), UiStyle.SmallSize);
+        free.transform.Find("Text")!.gameObject.Fill(78, 0, 8, 0);
+        var freeAd = RewardBuild.AdButton(free, AdType.FreeUpgrade);
+        freeAd.adIcon!.At(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(64f, 48f), new Vector2(0f, 0.5f));
         free.gameObject.SetActive(false);
 
         // The lock takes the taps of the whole row: research of a later world cannot be bought yet.

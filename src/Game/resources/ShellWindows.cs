@@ -62,10 +62,7 @@ public static class ShellWindows
     private static GameObject BuildMain()
     {
         var (go, root) = UiBuild.Window("MainWindow", WindowType.Normal, MainGroup);
-        UiBuild.Node("Top", root).At(UiBuild.Top, new Vector2(0, -180), new Vector2(1080, 260));
-        var bottom = UiBuild.Panel(root, "Bottom", UiStyle.Night.WithAlpha(0.85f), 0f, raycast: true);
-        bottom.gameObject.Fill(0, 0, 0, 1920 - 300);
-        UiBuild.Node("FlyReward", root).At(new Vector2(1f, 0.5f), new Vector2(-40, 200), new Vector2(200, 200));
+        HudBuild.BuildMainContent(root);
         go.AddComponent<MainWindow>();
         return go;
     }

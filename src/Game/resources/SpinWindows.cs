@@ -38,10 +38,13 @@ public static class SpinWindows
         pointer.gameObject.At(UiBuild.Center, new Vector2(0, 90 + (WheelSize / 2f) + 10f), new Vector2(70, 70));
         pointer.transform.localEulerAngles = new Vector3(0f, 0f, 45f);
 
-        var spin = UiBuild.Button(bg.transform, "btnSpin", "SPIN", UiStyle.Green, UiBuild.Bottom, new Vector2(0, 150), new Vector2(460, 140), UiStyle.HeadingSize);
+        // From the bottom up: the count of advertised spins left, the spin button, the hint under the wheel.
+        var spin = UiBuild.Button(bg.transform, "btnSpin", "SPIN", UiStyle.Green, UiBuild.Bottom, new Vector2(0, 170), new Vector2(460, 140), UiStyle.HeadingSize);
         spin.gameObject.Rect().pivot = new Vector2(0.5f, 0.5f);
+        RewardBuild.AdButton(spin, AdType.Spin);
+        RewardBuild.CountText(bg.transform, "txtCount", AdType.Spin, new Vector2(0, 40));
         UiBuild.Label(bg.transform, "hint", "Watch an ad for a free spin", UiStyle.SmallSize, UiStyle.TextMuted)
-            .gameObject.At(UiBuild.Bottom, new Vector2(0, 50), new Vector2(900, 60));
+            .gameObject.At(UiBuild.Bottom, new Vector2(0, 262), new Vector2(900, 56));
         go.AddComponent<SpinWindow>();
         return go;
     }

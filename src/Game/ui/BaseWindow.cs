@@ -191,14 +191,27 @@ public abstract class BaseWindow : MonoBehaviour
         });
     }
 
-    /// <summary>Lends a mask from the pool and fades it in behind the window.</summary>
+    /// <summary>
+    /// Lends a mask from the pool and fades it in behind the window. A window reopened while it was still closing
+    /// keeps the mask it holds (its closing never finished, so the mask was never given back).
+    /// </summary>
     public void AddMask()
     {
-        if (windowInfo.mask)
+        if (!windowInfo.mask)
+        {
+            return;
+        }
+
+        if (mask != null && mask.State == UIMaskState.Use)
+        {
+            mask.SetData(transform);
+        }
+        else
         {
             mask = WindowMgr.Instance.GetMaskView(transform);
-            mask.ChangeColor(true, windowInfo.animTime);
         }
+
+        mask.ChangeColor(true, windowInfo.animTime);
     }
 
     /// <summary>Puts the full-screen tap-outside button behind the content when the window asks for it.</summary>

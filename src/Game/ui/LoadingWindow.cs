@@ -65,37 +65,6 @@ public sealed class LoadingWindow : BaseWindowWrapper<LoadingWindow>
     }
 }
 
-/// <summary>The main screen hosting the top, bottom and flying-reward areas of the HUD.</summary>
-public sealed class MainWindow : BaseWindowWrapper<MainWindow>
-{
-    public Transform? top;
-    public Transform? bottom;
-    public Transform? flyReward;
-
-    public override bool ClosesOnEscape => false;
-
-    public TipPanelProxy? tipPanel;
-
-    public override void InitCtrl()
-    {
-        top = transform.Find("Root/Top");
-        bottom = transform.Find("Root/Bottom");
-        flyReward = transform.Find("Root/FlyReward");
-        if (top != null)
-        {
-            tipPanel = TipPanelProxy.HostIn(top);
-        }
-    }
-
-    public override void OnPreOpen() => tipPanel?.SetData();
-
-    public override void OnClose()
-    {
-        tipPanel?.ClearData();
-        base.OnClose();
-    }
-}
-
 /// <summary>Never entered in this game; kept so every state has its window.</summary>
 public sealed class BattleWindow : BaseWindowWrapper<BattleWindow>
 {

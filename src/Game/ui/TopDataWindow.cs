@@ -77,6 +77,16 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         }
     }
 
+    /// <summary>The borrowed close button goes away with its window, however that window was closed (Esc, its own X).</summary>
+    protected override void Update()
+    {
+        if (closeWinName != null && !WindowMgr.Instance.IsOpen(closeWinName))
+        {
+            closeWinName = null;
+            btnClose?.gameObject.SetActive(false);
+        }
+    }
+
     private void OnCloseClick()
     {
         if (!string.IsNullOrEmpty(closeWinName))
@@ -112,11 +122,11 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         var sprite = type == CurrencyType.Diamond ? "diamond_11" : "coin_02";
         for (var i = 0; i < Math.Clamp(count, 1, 30); i++)
         {
-            FlyOne(sprite, from, to, i * 0.05f);
+            FlyOne(sprite, from, to);
         }
     }
 
-    private void FlyOne(string sprite, Vector2 from, Vector2 to, float delay)
+    private void FlyOne(string sprite, Vector2 from, Vector2 to)
     {
         var go = ObjectPool.Instance.Get("Particle", "FxFly", transform, false);
         if (go == null)
@@ -124,20 +134,8 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
             return;
         }
 
-        var img = go.GetComponent<Image>();
-        if (img != null)
-        {
-            Util.SetSprite(img, sprite, "UI");
-        }
-
-        var rnd = GameRandom.Current;
-        var spread = new Vector3(rnd.Range(-80f, 80f), rnd.Range(-80f, 80f), 0f);
-        go.transform.position = new Vector3(from, 0f);
-        go.transform.localScale = Vector3.One;
-        var seq = DOTween.Sequence();
-        seq.Append(go.transform.DOMove(new Vector3(from, 0f) + spread, 0.25f).SetEase(Ease.OutQuad));
-        seq.Append(go.transform.DOMove(new Vector3(to, 0f), 0.45f).SetEase(Ease.InQuad));
-        seq.SetDelay(delay);
-        seq.OnComplete(() => ObjectPool.Instance.Recycle(go, true));
+        var coin = go.GetComponent<FxCoinProxy>() ?? go.AddComponent<FxCoinProxy>();
+        coin.SetData(sprite);
+        coin.Spawn(new Vector3(from, 0f), new Vector3(to, 0f), 0.75f, 1.0f);
     }
 }

@@ -146,6 +146,32 @@ public sealed class UpgradeWindowTests : IDisposable
     }
 
     [Fact]
+    public void After_the_days_tenth_free_upgrade_the_free_button_stays_away_until_the_reset()
+    {
+        Open();
+        var row = Rows(Window.commonPanel!).First(r => r.info!.refUpgrade.Max > NotAdsMgr.MaxRewardPlusCount + 1);
+        var info = row.info!;
+        for (var i = 1; i < NotAdsMgr.MaxRewardPlusCount; i++)
+        {
+            UpgradeView.GrantFreeUpgrade(info);
+        }
+
+        Assert.True(row.btnFree!.gameObject.activeSelf); // nine used: one more today
+
+        UpgradeView.GrantFreeUpgrade(info); // the tenth is still granted
+        Assert.Equal(NotAdsMgr.MaxRewardPlusCount, info.Lv);
+        Assert.False(row.btnFree.gameObject.activeSelf);
+
+        // Money changes refresh the row; the limit still holds.
+        CurrencyMgr.Instance.Gold = 0d;
+        Assert.False(row.btnFree.gameObject.activeSelf);
+
+        NotAdsMgr.Instance.ResetRewardPlusCount();
+        Assert.True(row.btnFree.gameObject.activeSelf);
+        Assert.True(row.btnFree.transform.Find("adIcon")!.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Research_of_later_worlds_is_listed_locked_and_its_buttons_cannot_be_reached()
     {
         CurrencyMgr.Instance.Gold = 1e300;

@@ -48,6 +48,24 @@ public sealed class TipGiftTimerTests : TipModelFixture
         Assert.All(random.FloatAsks, a => Assert.Equal((0f, 1f), a));
     }
 
+    [Fact]
+    public void Without_income_no_gift_worth_nothing_is_offered_and_the_first_comes_at_the_next_interval_once_money_flows()
+    {
+        OnlyGifts(TipGiftType.Cash, TipGiftType.None, TipGiftType.GoldProduct);
+        GameRandom.Current = new ScriptedRandom().Floats(1f, 0.25f);
+        Income = 0d;
+        Start();
+
+        PlayUntil(200f); // past the first cash gift (130 s) and the first golden product (180 s)
+        Assert.Empty(Shown.All);
+        Assert.True(Gifts.firstGift); // the certain first cash gift is still to come
+
+        FactoryMgr.Instance.FactorysPerSecondIncome = 50d;
+        PlayUntil(250f);
+        Assert.Equal([250f], GiftTimes);
+        Assert.Equal([TipGiftType.Cash], GiftKinds);
+    }
+
     [Theory]
     [InlineData(0f, TipGiftType.Cash)]
     [InlineData(0.5f, TipGiftType.Cash)]

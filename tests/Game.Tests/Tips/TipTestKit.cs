@@ -137,12 +137,21 @@ public abstract class TipModelFixture : IDisposable
 
     protected static TipMgr Mgr => TipMgr.Instance;
 
+    /// <summary>The income per second of the factories while the tips play (0: nothing earns yet).</summary>
+    protected double Income { get; set; } = 10d;
+
     /// <summary>Starts the managers the tips read and the tip manager, then ticks it every frame.</summary>
     protected void Start()
     {
         CurrencyMgr.Instance.Init();
         UpgradeMgr.Instance.Init();
         FactoryMgr.Instance.Init();
+        // A factory that earns: without income no gift is offered.
+        if (!FactoryMgr.Instance.HasIncome())
+        {
+            FactoryMgr.Instance.FactorysPerSecondIncome = Income;
+        }
+
         Mgr.Init();
         new GameObject("TipLoop").AddComponent<TipLoopDriver>();
         _startTime = Time.time;

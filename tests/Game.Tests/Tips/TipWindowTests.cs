@@ -36,6 +36,7 @@ public abstract class TipWindowFixture : IDisposable
         GameRandom.Current = Random;
         Panel = TipPanelProxy.HostInMainWindow()!;
         FactoryMgr.Instance.FactorysPerSecondIncome = 100d;
+        MainWindow.Instance!.ShowBtn(); // with income the HUD's top panel shows, as after the first floor opens
         Fly = new MessageLog(SendType.ShowFlyCoin);
     }
 
