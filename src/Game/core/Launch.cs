@@ -92,6 +92,9 @@ public sealed class Launch : SingletonComponent<Launch>
 
     public void InitView()
     {
+        SceneCamera.Ensure();
+        FactoryViewMgr.Instance.Init();
+        CameraViewMgr.Instance.Init();
     }
 
     protected override void Update()
@@ -110,6 +113,10 @@ public sealed class Launch : SingletonComponent<Launch>
 
     public void UpdateView()
     {
+        FactoryViewMgr.Instance.Update();
+        var camera = CameraViewMgr.Instance;
+        camera.UpdateCamera();
+        camera.UpdateCloset();
     }
 
     public void SaveData() => Send.SendMsg(SendType.SaveGame);

@@ -19,7 +19,21 @@ public sealed class NewFloorWindow : BaseWindowWrapper<NewFloorWindow>
     /// <summary>Seconds of the title slide and of the OK button's growth.</summary>
     public const float SHOW_TWEEN_TIME = 0.3f;
 
+    public const string MODEL_FOLDER = "Unlock";
+    public const string MODEL_SLOT_FORMAT = "Model_{0}";
+    public const string IDLE_FLAG = "IsIdle";
+
+    /// <summary>The layer the window's models are moved to (the UI layer).</summary>
+    public const int UI_LAYER = 5;
+
+    /// <summary>Seconds the model takes to grow in.</summary>
+    public const float MODEL_GROW_TIME = 0.3f;
+
     public Transform? animalModelParent;
+    public Animator? anim;
+    public readonly List<Transform> chickenList = [];
+    public Transform? curModel;
+    private Tween? _modelTween;
     public Button? btnOK;
     public RectTransform? titleTF;
     public Text? txtFloor;
@@ -66,9 +80,70 @@ public sealed class NewFloorWindow : BaseWindowWrapper<NewFloorWindow>
         floorInfo = info;
         FloorID = info.FloorID;
         modelName = GetModelName(FloorID);
+        ShowModel(modelName, info.RefFloor.TipModel);
         if (txtFloor != null)
         {
             txtFloor.text = string.Format(CultureInfo.InvariantCulture, "FLOOR {0}", info.GetFloorID());
+        }
+    }
+
+    /// <summary>
+    /// Shows only the model named <paramref name="name"/>: made once from the pool (placed like the slot
+    /// "Model_{tipModel}", in the UI layer) and reused on later openings; it grows in from nothing.
+    /// </summary>
+    private void ShowModel(string name, int tipModel)
+    {
+        if (animalModelParent == null)
+        {
+            return;
+        }
+
+        var cloneName = name + "(Clone)";
+        curModel = null;
+        foreach (var model in chickenList)
+        {
+            var show = model.name == cloneName;
+            model.gameObject.SetActive(show);
+            if (show)
+            {
+                curModel = model;
+            }
+        }
+
+        if (curModel == null)
+        {
+            var go = ScenePool.Get(MODEL_FOLDER, name, animalModelParent, false);
+            if (go == null)
+            {
+                anim = null;
+                return;
+            }
+
+            var tr = go.transform;
+            var slot = animalModelParent.Find(string.Format(CultureInfo.InvariantCulture, MODEL_SLOT_FORMAT, tipModel));
+            tr.localPosition = slot?.localPosition ?? Vector3.Zero;
+            tr.localRotation = slot?.localRotation ?? Quaternion.Identity;
+
+            // Without a slot the model keeps a unit scale so that it can be seen.
+            tr.localScale = slot?.localScale ?? Vector3.One;
+            SetLayer(tr, UI_LAYER);
+            chickenList.Add(tr);
+            curModel = tr;
+        }
+
+        anim = curModel.gameObject.GetComponentInChildren<Animator>(true);
+        var own = curModel.localScale;
+        _modelTween?.Kill();
+        curModel.localScale = Vector3.Zero;
+        _modelTween = curModel.DOScale(own, MODEL_GROW_TIME).SetEase(Ease.OutBack);
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.gameObject.layer = layer;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            SetLayer(t.GetChild(i), layer);
         }
     }
 
@@ -90,6 +165,8 @@ public sealed class NewFloorWindow : BaseWindowWrapper<NewFloorWindow>
     public override void OnOpen()
     {
         StopShow();
+        anim?.SetBool(IDLE_FLAG, true);
+
         _showRoutine = StartCoroutine(ShowSequence());
     }
 

@@ -24,6 +24,7 @@ public static class GameResources
         AdWindows.Register(registry);
         TipWindows.Register(registry);
         HudBuild.Register(registry);
+        SceneUiPrefabs.Register(registry);
         ComfortWindows.Register(registry);
     }
 }

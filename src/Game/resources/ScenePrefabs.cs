@@ -3,10 +3,27 @@ using Bullseye.Engine;
 
 namespace Bullseye.Game;
 
-/// <summary>Scene objects built from primitives: the environment the factories stand in.</summary>
+/// <summary>
+/// Scene objects built from primitives: the environment the factories stand in, and every scene model the views
+/// take from the pool (the builders live in resources/scene, one file per family).
+/// </summary>
 public static class ScenePrefabs
 {
-    public static void Register(ResourceRegistry registry) => registry.RegisterPrefab("Prefab/Env", BuildEnv);
+    public static void Register(ResourceRegistry registry) => Register(registry, SceneCatalog.Load());
+
+    /// <summary>Registers the environment and the scene models for the factories, floors and worlds of <paramref name="catalog"/>.</summary>
+    public static void Register(ResourceRegistry registry, SceneCatalog catalog)
+    {
+        registry.RegisterPrefab("Prefab/Env", BuildEnv);
+        FactoryModels.Register(registry, catalog);
+        FloorModels.Register(registry, catalog);
+        TargetModels.Register(registry, catalog);
+        GuestModels.Register(registry);
+        ArrowModels.Register(registry);
+        WeaponModels.Register(registry, catalog.ModelNumbers);
+        PickupModels.Register(registry);
+        ShowcaseModels.Register(registry, catalog);
+    }
 
     /// <summary>Ground, a distant backdrop and a few hills; the factories stand on the ground at the origin.</summary>
     private static GameObject BuildEnv()

@@ -28,6 +28,9 @@ public sealed class NewWorldWindowTests : IDisposable
         {
             Mgr.factoryDic[id].UnlockAll();
         }
+
+        // Unlocking floors of the factory on screen celebrates them; that window is not under test here.
+        WindowMgr.Instance.CloseWindow<NewFloorWindow>();
     }
 
     private void Open() => _game.Open<NewWorldWindow>();
