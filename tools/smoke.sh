@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Window smoke run: starts the game under a virtual display twice — once to catch the loading screen, once
-# for the main screen — then opens every page of the engine gallery, and fails when a run exits non-zero,
-# a screenshot is blank or the log shows an error.
+# for the main screen — then shoots every window at every window size after a short autoplay, then opens every
+# page of the engine gallery, and fails when a run exits non-zero, a screenshot is blank or the log shows an error.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -32,8 +32,18 @@ run() {
 run loading --frames 3
 run main --frames 180
 
+# The main screen and every window at each window size, after a short autoplay, with a contact sheet.
+if ! xvfb-run -a -s "-screen 0 1920x1200x24" \
+    dotnet "$app" screenshots --out "$out/screens" >"$out/screens.log" 2>&1; then
+  echo "smoke: the screenshots run failed"; tail -n 40 "$out/screens.log"; exit 1
+fi
+if grep -q '^\[error\]' "$out/screens.log"; then
+  echo "smoke: the screenshots run logged errors"; grep '^\[error\]' "$out/screens.log"; exit 1
+fi
+grep -E '^screenshots: [0-9]+ pictures|^autoplay: |^screenshots: autoplay' "$out/screens.log" | tail -n 2
+
 # Every gallery page, at a frame where its animations are under way (the guest is mid-shot at 75).
-for page in sprites:30 widgets:30 text:30 primitives:30 effects:45 animation:75 stress:30; do
+for page in sprites:30 widgets:30 text:30 primitives:30 effects:45 animation:75 stress:30 models:120; do
   shoot "gallery-${page%%:*}" gallery --page "${page%%:*}" --frames "${page##*:}"
 done
 echo "smoke: screenshots in $out"

@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
+using Bullseye.App.Autoplay;
 using Bullseye.App.Gallery;
+using Bullseye.App.Screenshots;
 using Bullseye.App.Simulate;
 using Bullseye.Engine;
 using Bullseye.Game;
@@ -30,12 +32,29 @@ public static class Program
             Recursive = true,
         };
 
+        var windowSize = new Option<string?>("--window-size")
+        {
+            Description = "Open the window at this size in pixels, WxH (default 540x960); headless: the screen size laid out for",
+        };
+
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "The greedy player plays by pressing the game's buttons; the wall clock runs at --time-scale (window or --headless)",
+        };
+
         var root = new RootCommand("Bullseye Works — an idle tycoon game")
         {
-            save, headless, frames, dt, timeScale, screenshot, timing,
+            save, headless, frames, dt, timeScale, screenshot, timing, windowSize, autoplay,
         };
         root.SetAction(parse =>
         {
+            var size = new WindowSize(540, 960);
+            if (parse.GetValue(windowSize) is { } sizeText && !WindowSize.TryParse(sizeText, out size, out var sizeError))
+            {
+                Console.Error.WriteLine("--window-size: " + sizeError);
+                return 2;
+            }
+
             var options = new RunOptions(
                 parse.GetValue(save),
                 parse.GetValue(headless),
@@ -43,7 +62,12 @@ public static class Program
                 parse.GetValue(dt),
                 parse.GetValue(timeScale),
                 parse.GetValue(screenshot),
-                parse.GetValue(timing));
+                parse.GetValue(timing))
+            {
+                Size = size,
+                SizeGiven = parse.GetValue(windowSize) != null,
+                Autoplay = parse.GetValue(autoplay),
+            };
             return Run(options);
         });
 
@@ -62,6 +86,7 @@ public static class Program
             parse.GetValue(timeScale)));
         root.Subcommands.Add(gallery);
         root.Subcommands.Add(SimulateCommand.Create());
+        root.Subcommands.Add(ScreenshotsCommand.Create(timeScale));
         return root.Parse(args).Invoke();
     }
 
@@ -143,6 +168,12 @@ public static class Program
             return 2;
         }
 
+        if (o.Timing && o.Autoplay)
+        {
+            Console.Error.WriteLine("--timing and --autoplay cannot be combined");
+            return 2;
+        }
+
         if (o.Timing && o.Frames is 0)
         {
             Console.Error.WriteLine("--frames must be at least 1 for --timing");
@@ -172,7 +203,7 @@ public static class Program
     private static int RunHeadless(RunOptions o)
     {
         var frames = o.Frames ?? 300;
-        using var host = new GameHost();
+        using var host = new GameHost(o.Size.Width, o.Size.Height);
         Time.timeScale = (float)o.TimeScale;
         GameBoot.Start();
         if (o.Timing)
@@ -185,7 +216,21 @@ public static class Program
         }
 
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        host.Step(frames, (float)o.FrameTime);
+        if (o.Autoplay)
+        {
+            var player = AutoplayRun.Begin();
+            for (var i = 0; i < frames; i++)
+            {
+                AutoplayRun.Frame(host, player, (float)o.FrameTime);
+            }
+
+            AutoplayRun.End(player);
+        }
+        else
+        {
+            host.Step(frames, (float)o.FrameTime);
+        }
+
         host.Quit();
         var wall = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         Log.Info(string.Format(
@@ -199,4 +244,14 @@ public static class Program
     }
 }
 
-public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, double FrameTime, double TimeScale, string? Screenshot, bool Timing = false);
+public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, double FrameTime, double TimeScale, string? Screenshot, bool Timing = false)
+{
+    /// <summary>The window's size (headless: the screen size the game is laid out for).</summary>
+    public WindowSize Size { get; init; } = new(540, 960);
+
+    /// <summary>The size was asked for on the command line (else the window reopens at its last size).</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>The autoplayer presses the buttons; the wall clock follows the scaled game time.</summary>
+    public bool Autoplay { get; init; }
+}

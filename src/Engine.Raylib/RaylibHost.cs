@@ -33,6 +33,7 @@ public sealed class RaylibHost : IDisposable
     private bool _focused = true;
     private bool _quitSent;
     private bool _screenshotRequested;
+    private string? _capturePath;
     private int _targetFps = -1;
     private int _vsync = -1;
     private int _monitorRefresh;
@@ -153,6 +154,14 @@ public sealed class RaylibHost : IDisposable
                     {
                         _screenshotRequested = false;
                         WriteTimestampedScreenshot();
+                    }
+
+                    if (_capturePath != null)
+                    {
+                        var path = _capturePath;
+                        _capturePath = null;
+                        var written = WriteScreenshot(path);
+                        CaptureDone?.Invoke(path, written);
                     }
 
                     var last = false;
@@ -294,6 +303,48 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Asks for a time-stamped screenshot of the frame being drawn.</summary>
     public void RequestScreenshot() => _screenshotRequested = true;
 
+    /// <summary>
+    /// Writes the frame whose update is running (or, between frames, the next one drawn) to <paramref name="path"/>
+    /// as a PNG; <see cref="CaptureDone"/> reports the outcome once it is drawn.
+    /// </summary>
+    public void CaptureNextFrame(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _capturePath = path;
+    }
+
+    /// <summary>Whether a capture asked for by <see cref="CaptureNextFrame"/> is still waiting for its frame.</summary>
+    public bool CapturePending => _capturePath != null;
+
+    /// <summary>Raised after each capture of <see cref="CaptureNextFrame"/> with its path and whether it was written.</summary>
+    public event Action<string, bool>? CaptureDone;
+
+    /// <summary>
+    /// Resizes the window (leaving full screen first) and keeps it on the monitor; <see cref="Screen"/> follows at the
+    /// next frame, as after a resize by the player.
+    /// </summary>
+    public void SetWindowSize(int width, int height)
+    {
+        if (!_open || width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        RL.SetWindowSize(width, height);
+        var monitor = RL.GetCurrentMonitor();
+        var mw = RL.GetMonitorWidth(monitor);
+        var mh = RL.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            RL.SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
+        }
+    }
+
     private void SendQuit()
     {
         if (_quitSent)
@@ -362,10 +413,20 @@ public sealed class RaylibHost : IDisposable
         World.SendFocus(focused);
     }
 
+    /// <summary>
+    /// When set and answering a state, it drives the pointer instead of the mouse (screen pixels, y up): a player
+    /// program pressing the game's buttons through the same input path as the mouse.
+    /// </summary>
+    public Func<(Vector2 Position, bool Held)?>? PointerOverride { get; set; }
+
     private void ReadInput()
     {
         // A touch screen reports touches; the first finger drives the pointer, else the mouse does.
-        if (RL.GetTouchPointCount() > 0)
+        if (PointerOverride?.Invoke() is { } synthetic)
+        {
+            Input.SetPointer(synthetic.Position, synthetic.Held);
+        }
+        else if (RL.GetTouchPointCount() > 0)
         {
             var touch = RL.GetTouchPosition(0);
             Input.SetPointer(new Vector2(touch.X, Screen.height - touch.Y), true);

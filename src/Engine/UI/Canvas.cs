@@ -18,6 +18,12 @@ public enum CanvasScaleMode
 
     /// <summary>The canvas is scaled from <see cref="Canvas.referenceResolution"/> by the width-or-height match.</summary>
     ScaleWithScreenSize,
+
+    /// <summary>
+    /// The canvas covers the portrait column of <see cref="ScreenLayout"/> (not the whole screen) at the rule's scale;
+    /// the reference and the match play no part.
+    /// </summary>
+    PortraitColumn,
 }
 
 /// <summary>Maps world points to the screen; implemented by the 3D camera for world-space canvases.</summary>
@@ -77,10 +83,14 @@ public sealed class Canvas : UIBehaviour
                 return 1f;
             }
 
-            var scale = uiScaleMode == CanvasScaleMode.ConstantPixelSize
-                ? _constantScale
-                : ScaleFor(Screen.width, Screen.height, referenceResolution, _match);
-            return scale * UI.userScale;
+            // The player's UI size is part of the layout rule itself (ScreenLayout.Scale); the older width-or-height
+            // rule multiplies it in here. A constant pixel size stays as set.
+            return uiScaleMode switch
+            {
+                CanvasScaleMode.ConstantPixelSize => _constantScale,
+                CanvasScaleMode.PortraitColumn => ScreenLayout.Scale(Screen.width, Screen.height),
+                _ => ScaleFor(Screen.width, Screen.height, referenceResolution, _match) * UI.userScale,
+            };
         }
 
         set => _constantScale = value > 0f && float.IsFinite(value) ? value : 1f;
@@ -198,12 +208,18 @@ public sealed class Canvas : UIBehaviour
         defaultWorldCamera = null;
     }
 
-    /// <summary>Drives the canvas transform so that canvas units times the scale are screen pixels.</summary>
+    /// <summary>
+    /// Drives the canvas transform so that canvas units times the scale are screen pixels, over the whole screen or,
+    /// for <see cref="CanvasScaleMode.PortraitColumn"/>, over the column.
+    /// </summary>
     internal void FitToScreen()
     {
         var rt = rectTransform;
-        var w = (float)Math.Max(1, Screen.width);
-        var h = (float)Math.Max(1, Screen.height);
+        var area = uiScaleMode == CanvasScaleMode.PortraitColumn
+            ? ScreenLayout.Column(Screen.width, Screen.height)
+            : new Rect(0f, 0f, Math.Max(1, Screen.width), Math.Max(1, Screen.height));
+        var w = area.width;
+        var h = area.height;
         var s = scaleFactor;
         var half = new Vector2(0.5f, 0.5f);
         if (rt.anchorMin != half)
@@ -229,7 +245,7 @@ public sealed class Canvas : UIBehaviour
 
         var parent = rt.parent;
         var scale = new Vector3(s);
-        var position = new Vector3(w / 2f, h / 2f, 0f);
+        var position = new Vector3(area.x + (w / 2f), area.y + (h / 2f), 0f);
         var rotation = Quaternion.Identity;
         if (parent != null)
         {

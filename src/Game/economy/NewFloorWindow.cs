@@ -158,7 +158,10 @@ public sealed class NewFloorWindow : BaseWindowWrapper<NewFloorWindow>
         if (titleTF != null)
         {
             var pos = titleTF.anchoredPosition;
-            titleTF.anchoredPosition = new Vector2((-Screen.width / 2f) - TITLE_PARK_OFFSET, pos.Y);
+            // Parked beyond the left edge of the UI column, in the title's own units (the canvas width), and far
+            // enough that no part of a title wider than the park offset peeks in.
+            var park = MathF.Max(TITLE_PARK_OFFSET, titleTF.rect.width / 2f);
+            titleTF.anchoredPosition = new Vector2((-ScreenLayout.CurrentCanvasSize.X / 2f) - park, pos.Y);
         }
     }
 

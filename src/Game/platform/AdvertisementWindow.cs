@@ -250,8 +250,8 @@ public sealed class ConsentFormWindow : BaseWindowWrapper<ConsentFormWindow>
 }
 
 /// <summary>
-/// The local mediation service's banner: a strip along the bottom of the screen on a canvas of its own, as high
-/// as the adaptive banner height for the screen width. It shows only while it is both shown and loaded.
+/// The local mediation service's banner: a strip along the bottom of the UI column on a canvas of its own (the
+/// layout rule of every layer, <see cref="ScreenLayout"/>), as high as the adaptive banner height for the column width. It shows only while it is both shown and loaded.
 /// </summary>
 public sealed class AdBannerStrip : MonoBehaviour
 {
@@ -310,7 +310,7 @@ public sealed class AdBannerStrip : MonoBehaviour
     /// <summary>Height of the strip in its canvas's units.</summary>
     public float HeightInCanvasUnits()
     {
-        var px = heightForWidth?.Invoke(Screen.width) ?? 0f;
+        var px = heightForWidth?.Invoke(ScreenLayout.CurrentColumn.width) ?? 0f;
         var scale = canvas?.scaleFactor ?? 1f;
         return scale > 0f ? px / scale : px;
     }

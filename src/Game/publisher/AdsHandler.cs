@@ -473,8 +473,11 @@ public sealed class AdsHandler : SingletonComponent<AdsHandler>
         }
     }
 
-    /// <summary>The adaptive banner height for the screen width, in screen pixels (0 without a service).</summary>
-    public float GetBannerHeight() => _service?.GetAdaptiveBannerHeight(Screen.width) ?? 0f;
+    /// <summary>
+    /// The adaptive banner height for the width of the UI column (<see cref="ScreenLayout"/>; the whole window in
+    /// portrait), in screen pixels (0 without a service).
+    /// </summary>
+    public float GetBannerHeight() => _service?.GetAdaptiveBannerHeight(ScreenLayout.CurrentColumn.width) ?? 0f;
 
     // ----- helpers -----
 

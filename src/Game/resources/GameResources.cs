@@ -146,6 +146,7 @@ public static class SharedPrefabs
         var img = go.AddComponent<Image>();
         img.color = UiStyle.Shade;
         img.raycastTarget = true;
+        go.AddComponent<FillWindow>();
         return go;
     }
 
@@ -158,6 +159,7 @@ public static class SharedPrefabs
         img.raycastTarget = true;
         var btn = go.AddComponent<Button>();
         btn.transition = Transition.None;
+        go.AddComponent<FillWindow>();
         return go;
     }
 

@@ -89,7 +89,7 @@ public static class PublisherWindows
         go.SetActive(false);
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = BannerSortingOrder;
-        canvas.matchWidthOrHeight = 0f;
+        canvas.uiScaleMode = CanvasScaleMode.PortraitColumn;
         var strip = UiBuild.Panel(go.transform, "Strip", Color.white, raycast: true);
         strip.gameObject.SetActive(false);
         var btn = strip.gameObject.AddComponent<Button>();

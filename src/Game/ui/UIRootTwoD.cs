@@ -2,7 +2,11 @@ using Bullseye.Engine;
 
 namespace Bullseye.Game;
 
-/// <summary>The user-interface root: one screen canvas per window layer.</summary>
+/// <summary>
+/// The user-interface root: one screen canvas per window layer. Every layer follows the same layout rule
+/// (<see cref="ScreenLayout"/>): it covers the portrait column of the window and is scaled so that the whole
+/// 1080 × 1920 reference fits in it.
+/// </summary>
 public sealed class UIRootTwoD : MonoBehaviour
 {
     private static UIRootTwoD? s_instance;
@@ -40,6 +44,7 @@ public sealed class UIRootTwoD : MonoBehaviour
         var go = GameObject.CreateUI(name, parent);
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = order;
+        canvas.uiScaleMode = CanvasScaleMode.PortraitColumn;
         canvas.matchWidthOrHeight = 0f;
         return canvas;
     }
@@ -68,13 +73,17 @@ public sealed class UIRootTwoD : MonoBehaviour
         }
     }
 
-    /// <summary>Portrait screens match the width, landscape ones the height (the normal layer keeps its own).</summary>
+    /// <summary>
+    /// Records the width-or-height match of the layout rule on all four layers: the width while the column is
+    /// narrower than the reference shape, else the height. The normal layer follows it too, so that the HUD and
+    /// the windows above it are always drawn at one scale.
+    /// </summary>
     private void ApplyMatch()
     {
         _screenW = Screen.width;
         _screenH = Screen.height;
-        var match = _screenH > 0 && _screenW / _screenH < 1 ? 0f : 1f;
-        foreach (var c in new[] { modalCanvas, tipCanvas, systemCanvas })
+        var match = ScreenLayout.Match(_screenW, _screenH);
+        foreach (var c in new[] { normalCanvas, modalCanvas, tipCanvas, systemCanvas })
         {
             if (c != null)
             {

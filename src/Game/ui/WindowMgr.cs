@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bullseye.Engine;
 
 namespace Bullseye.Game;
@@ -139,12 +140,33 @@ public sealed class WindowMgr : Singleton<WindowMgr>
         {
             var prefab = LocalAssetMgr.Instance.Load_UIPrefab("WindowMask");
             var go = prefab?.Instantiate(winTR.parent) ?? GameObject.CreateUI("Mask", winTR.parent);
+            if (go.GetComponent<FillWindow>() == null)
+            {
+                go.AddComponent<FillWindow>();
+            }
+
             view = new MaskItemView(go);
             maskItemViewList.Add(view);
         }
 
         view.SetData(winTR);
         return view;
+    }
+
+    /// <summary>The windows whose content is not lifted above the banner: the main screen (its bottom panel follows the banner), the currency bar at the top, and the full-screen advertisement.</summary>
+    public static readonly IReadOnlySet<string> NoBannerInset = new HashSet<string>(StringComparer.Ordinal) { "MainWindow", "TopDataWindow", "AdvertisementWindow", "LoadingWindow" };
+
+    private static void AddBannerInset(string winName, GameObject go)
+    {
+        if (NoBannerInset.Contains(winName) || go.transform.Find("Root") is not { } root || root.gameObject.GetComponent<BannerInset>() != null)
+        {
+            return;
+        }
+
+        if (root.gameObject.rectTransform is { } rt && rt.anchorMin == Vector2.Zero && rt.anchorMax == Vector2.One && rt.sizeDelta == Vector2.Zero && rt.anchoredPosition == Vector2.Zero)
+        {
+            root.gameObject.AddComponent<BannerInset>();
+        }
     }
 
     private static BaseWindow? InstantiateWin(string winName)
@@ -167,6 +189,7 @@ public sealed class WindowMgr : Singleton<WindowMgr>
         }
 
         UIRootTwoD.Instance.SortWindow(go.transform, window.windowInfo.windowType);
+        AddBannerInset(winName, go);
         return window;
     }
 }

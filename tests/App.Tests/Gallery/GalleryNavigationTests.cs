@@ -48,12 +48,12 @@ public class GalleryNavigationTests : GalleryFixture
         Assert.Equal("widgets", scene.Cursor.Current);
         Tap(Key.Left);
         Tap(Key.Left);
-        Assert.Equal("stress", scene.Cursor.Current);
+        Assert.Equal("models", scene.Cursor.Current);
 
         Host.Press("GalleryCanvas/Stage/Header/Next");
         Assert.Equal("sprites", scene.Cursor.Current);
         Host.Press("GalleryCanvas/Stage/Header/Previous");
-        Assert.Equal("stress", scene.Cursor.Current);
+        Assert.Equal("models", scene.Cursor.Current);
         Host.Press("GalleryCanvas/Stage/Footer/Dot animation");
         Assert.Equal("animation", scene.Cursor.Current);
         Assert.True(scene.Current.World.activeInHierarchy);

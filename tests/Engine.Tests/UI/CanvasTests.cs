@@ -36,7 +36,7 @@ public class CanvasTests : UiFixture
     [InlineData(0.1f, 0.8f)]
     [InlineData(float.NaN, 1f)]
     [InlineData(float.PositiveInfinity, 1f)]
-    public void The_players_UI_size_multiplies_every_screen_canvas_within_its_range(float asked, float kept)
+    public void The_players_UI_size_multiplies_the_layout_scale_within_its_range(float asked, float kept)
     {
         Screen.width = 540;
         Screen.height = 960;
@@ -49,7 +49,8 @@ public class CanvasTests : UiFixture
             UI.userScale = asked;
             Assert.Equal(kept, UI.userScale);
             Assert.Equal(0.5f * kept, canvas.scaleFactor, 1e-5f);
-            Assert.Equal(2f * kept, constant.scaleFactor, 1e-5f);
+            Assert.Equal(2f, constant.scaleFactor, 1e-5f);
+            Assert.Equal(0.5f * kept, ScreenLayout.Scale(540, 960), 1e-5f);
             Canvas.ForceUpdateCanvases();
             Assert.Equal(540f / (0.5f * kept), canvas.rectTransform.rect.width, 0.05f);
         }

@@ -36,6 +36,9 @@ public sealed class NewFloorWindowTests
     public void The_model_of_a_floor_is_unlock_and_its_model_number(int floorID, string expected) =>
         Assert.Equal(expected, NewFloorWindow.GetModelName(floorID));
 
+    // Half the 1080-unit canvas plus half the 820-unit title: wholly beyond the left edge.
+    private const float ParkedX = -950f;
+
     [Fact]
     public void Opening_parks_the_title_left_of_the_screen_and_hides_the_button_then_slides_and_grows_them_in_turn()
     {
@@ -49,7 +52,7 @@ public sealed class NewFloorWindowTests
         Assert.Equal("FLOOR 2", Window.txtFloor!.text);
         var title = Window.titleTF!;
         var ok = Window.btnOK!.transform;
-        Assert.Equal(-670f, title.anchoredPosition.X);
+        Assert.Equal(ParkedX, title.anchoredPosition.X);
         Assert.Equal(0f, ok.localScale.X);
 
         // The window fades in, then: 0.1 s wait, 0.3 s slide, the rest of the 0.5 s wait, 0.3 s growth.
@@ -64,7 +67,7 @@ public sealed class NewFloorWindowTests
         }
 
         // Frames are 0.02 s: the title still waits at 0.06 s and is home from 0.42 s; the button waits until 0.6 s.
-        Assert.Equal(-670f, titleXs[2]);
+        Assert.Equal(ParkedX, titleXs[2]);
         Assert.True(titleXs.Max() > 0f, "the slide overshoots a little (out-back)");
         Assert.Equal(0f, titleXs[21], 3);
         Assert.All(okScales.Take(29), s => Assert.Equal(0f, s));
@@ -81,14 +84,14 @@ public sealed class NewFloorWindowTests
         using var game = new AdGame(ads: false, frameTime: 0.02f);
         Show(Floor(2));
         game.Host.Advance(0.45f);
-        Assert.NotEqual(-670f, Window.titleTF!.anchoredPosition.X);
+        Assert.NotEqual(ParkedX, Window.titleTF!.anchoredPosition.X);
         WindowMgr.Instance.CloseWindow<NewFloorWindow>();
         game.Host.Advance(1.5f);
         Assert.Equal(0f, Window.btnOK!.transform.localScale.X);
         Assert.Null(Window.floorInfo);
 
         Show(Floor(3));
-        Assert.Equal(-670f, Window.titleTF.anchoredPosition.X);
+        Assert.Equal(ParkedX, Window.titleTF.anchoredPosition.X);
         Assert.Equal(0f, Window.btnOK.transform.localScale.X);
         game.Host.Advance(1.5f);
         Assert.Equal(1f, Window.btnOK.transform.localScale.X, 3);

@@ -36,7 +36,19 @@ public abstract class HudFixture : IDisposable
     protected static FloorInfo Floor(int id) => FactoryMgr.Instance.GetCurrentFactory()!.GetFloorInfoFromID(id)!;
 
     /// <summary>Opens floor 1 as the player's first tap does: the factory starts to earn and the HUD shows in full.</summary>
-    protected static void OpenFirstFloor() => Assert.True(Floor(1).TryUnlock(false, false));
+    protected static void OpenFirstFloor()
+    {
+        Assert.True(Floor(1).TryUnlock(false, false));
+
+        // The scene celebrates the new floor with its window; these tests look at the HUD behind it, so the
+        // window is closed at once (its animations run to their ends without game time passing).
+        if (WindowMgr.Instance.IsOpen(nameof(NewFloorWindow)) && NewFloorWindow.Instance is { } celebration)
+        {
+            celebration.tweener?.Complete();
+            WindowMgr.Instance.CloseWindow<NewFloorWindow>();
+            celebration.tweener?.Complete();
+        }
+    }
 
     /// <summary>Lets a window finish its opening or closing animation.</summary>
     protected void Settle() => Host.Advance(0.4f);

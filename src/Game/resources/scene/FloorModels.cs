@@ -96,7 +96,7 @@ public static class FloorModels
 
         // The lane itself: a strip from the queue to the target, and the walkway behind it that guests leave by.
         var lane = gun ? SceneKit.Shade(p.GunFloor, -0.18f) : p.BowGrass;
-        SceneKit.Box("Lane", t, new Vector3(0.3f, 0.005f, SceneLayout.GuestPoint.Z), new Vector3(5.6f, 0.02f, 0.7f), lane);
+        SceneKit.Box("Lane", t, new Vector3(0.1f, 0.005f, SceneLayout.GuestPoint.Z), new Vector3(5.2f, 0.02f, 0.7f), lane);
         SceneKit.Box("Walkway", t, new Vector3(-1.2f, 0.005f, -0.68f), new Vector3(4.6f, 0.02f, 0.45f), SceneKit.Shade(floorColour, 0.25f));
 
         var wall = upper ? p.WallDark : p.Wall;
@@ -110,17 +110,17 @@ public static class FloorModels
     {
         var stripe = p.GunStripe;
         var dark = SceneKit.Hex("#263238");
-        SceneKit.Box("Stripe", t, new Vector3(0.3f, 0.02f, SceneLayout.GuestPoint.Z + 0.38f), new Vector3(5.6f, 0.02f, 0.06f), stripe);
-        SceneKit.Box("FiringLine", t, new Vector3(0.3f, 0.02f, SceneLayout.GuestPoint.Z), new Vector3(0.06f, 0.02f, 0.7f), stripe);
-        SceneKit.Box("Sandbags", t, new Vector3(2.75f, 0.14f, -0.55f), new Vector3(0.45f, 0.28f, 0.5f), SceneKit.Hex("#C2A878"));
+        SceneKit.Box("Stripe", t, new Vector3(0.1f, 0.02f, SceneLayout.GuestPoint.Z + 0.38f), new Vector3(5.2f, 0.02f, 0.06f), stripe);
+        SceneKit.Box("FiringLine", t, new Vector3(0.32f, 0.02f, SceneLayout.GuestPoint.Z), new Vector3(0.06f, 0.02f, 0.7f), stripe);
+        SceneKit.Box("Sandbags", t, new Vector3(2.2f, 0.14f, -0.6f), new Vector3(0.45f, 0.28f, 0.5f), SceneKit.Hex("#C2A878"));
         SceneKit.Box("Lamp", t, new Vector3(1.2f, 0.75f, -1.1f), new Vector3(0.5f, 0.1f, 0.1f), dark);
         SceneKit.Part(MeshKind.Cube, "LampGlow", t, new Vector3(1.2f, 0.69f, -1.08f), new Vector3(0.44f, 0.03f, 0.06f), SceneKit.Glow(p.Glow, 0.9f));
     }
 
     private static void BowDressing(Transform t, ScenePalette p)
     {
-        SceneKit.Part(MeshKind.Cylinder, "Hay", t, new Vector3(2.7f, 0.2f, -0.6f), new Vector3(0.45f, 0.4f, 0.45f), SceneKit.Mat(SceneKit.Hex("#E9C46A")), new Vector3(90f, 0f, 0f));
-        SceneKit.Box("Fence", t, new Vector3(0.6f, 0.22f, 0.72f), new Vector3(4.8f, 0.06f, 0.05f), SceneKit.Hex("#A1887F"));
+        SceneKit.Part(MeshKind.Cylinder, "Hay", t, new Vector3(2.2f, 0.2f, -0.6f), new Vector3(0.45f, 0.4f, 0.45f), SceneKit.Mat(SceneKit.Hex("#E9C46A")), new Vector3(90f, 0f, 0f));
+        SceneKit.Box("Fence", t, new Vector3(0.4f, 0.22f, 0.72f), new Vector3(4.4f, 0.06f, 0.05f), SceneKit.Hex("#A1887F"));
         SceneKit.Box("PennantLine", t, new Vector3(1.2f, 0.95f, -1.12f), new Vector3(3.6f, 0.02f, 0.02f), SceneKit.Hex("#6D4C41"));
         for (var i = 0; i < 4; i++)
         {

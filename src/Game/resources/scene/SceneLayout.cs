@@ -22,8 +22,8 @@ public static class SceneLayout
 
     /// <summary>Depth of one floor (along z) and the x extent of its lane.</summary>
     public const float FloorDepth = 2.4f;
-    public const float LaneLeft = -3.6f;
-    public const float LaneRight = 4.4f;
+    public const float LaneLeft = -3.4f;
+    public const float LaneRight = 3.9f;
 
     /// <summary>World-space panels: one canvas unit is a hundredth of a world unit.</summary>
     public const float UiScale = 0.01f;
@@ -34,29 +34,29 @@ public static class SceneLayout
     /// <summary>Floor-local points of the lane.</summary>
     public static readonly Vector3 GuestPoint = new(0f, 0f, 0.15f);
     public static readonly Vector3 GunPoint = new(-0.25f, 0f, -0.5f);
-    public static readonly Vector3 TargetStand = new(3.3f, 0f, 0.15f);
-    public static readonly Vector3 ShootPoint = new(3.3f, 0.55f, 0.15f);
-    public static readonly Vector3 EarnPoint = new(0.9f, 1.6f, 0.15f);
-    public static readonly Vector3 PanelPoint = new(-1.9f, 1.3f, -0.85f);
+    public static readonly Vector3 TargetStand = new(2.85f, 0f, 0.15f);
+    public static readonly Vector3 ShootPoint = new(2.85f, 0.55f, 0.15f);
+    public static readonly Vector3 EarnPoint = new(0.7f, 1.5f, 0.15f);
+    public static readonly Vector3 PanelPoint = new(-1.7f, 1.25f, -0.85f);
 
     /// <summary>The belt's centre line (x) along the targets' end of the lanes.</summary>
-    public const float BeltX = 3.75f;
+    public const float BeltX = 3.3f;
     public const float BeltWidth = 1.1f;
 
     /// <summary>Parent of broken targets: they ride its +z to about 11.5 and then its −x to 0.</summary>
-    public static readonly Vector3 BrokenTargetRoot = new(-0.6f, 0f, -9.8f);
+    public static readonly Vector3 BrokenTargetRoot = new(-0.5f, 0f, -9.8f);
 
     /// <summary>World z where broken targets turn (the front belt) and the x where the front belt ends.</summary>
     public static float FrontBeltZ => BrokenTargetRoot.Z + 11.5f;
 
     public static float BeltEndX => BrokenTargetRoot.X;
 
-    public static readonly Vector3 MoneyRoot = new(-1.2f, 0.02f, 2.75f);
-    public static readonly Vector3 MoneyFx = new(-0.9f, 0.45f, 1.7f);
-    public static readonly Vector3 CollectPanel = new(-2.9f, 1.4f, 3.1f);
+    public static readonly Vector3 MoneyRoot = new(-1.3f, 0.02f, 2.7f);
+    public static readonly Vector3 MoneyFx = new(-0.8f, 0.45f, 1.7f);
+    public static readonly Vector3 CollectPanel = new(0.9f, 0.9f, 3.3f);
 
     /// <summary>The camera that frames floor 1 and the yard in front of it on a portrait screen.</summary>
-    public static readonly Vector3 CameraPosition = new(0.4f, 11.2f, 11.8f);
+    public static readonly Vector3 CameraPosition = new(0.25f, 12.4f, 12.4f);
     public static Vector3 CameraEuler => new(CameraPitch, 180f, 0f);
 
     /// <summary>Facing of a panel that the scene camera sees square on.</summary>

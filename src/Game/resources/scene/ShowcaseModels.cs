@@ -106,7 +106,7 @@ public static class ShowcaseModels
         target.SetActive(true);
 
         var weapon = SceneKit.Node("Weapon", turn, new Vector3(0f, 0.75f, 0.35f), new Vector3(0f, 180f, 0f));
-        weapon.localScale = new Vector3(2.6f);
+        weapon.localScale = new Vector3(1.7f);
         WeaponModels.AddWeapon(weapon, type, number);
         root.AddComponent<Animator>().runtimeAnimatorController = s_unlock;
         return root;

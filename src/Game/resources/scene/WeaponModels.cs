@@ -115,19 +115,22 @@ public static class WeaponModels
         var kind = BowKind(number);
         var limb = kind == 1 ? 0.34f : 0.26f;
         var bend = kind == 2 ? 32f : 22f;
-        SceneKit.Part(MeshKind.Cube, "Grip", weapon, new Vector3(0f, 0f, 0.02f), new Vector3(0.05f, 0.12f, 0.05f), wrap);
-        SceneKit.Part(MeshKind.Cube, "LimbTop", weapon, new Vector3(0f, 0.05f + (limb / 2f), -0.01f), new Vector3(0.035f, limb, 0.035f), wood, new Vector3(-bend, 0f, 0f));
-        SceneKit.Part(MeshKind.Cube, "LimbBottom", weapon, new Vector3(0f, -0.05f - (limb / 2f), -0.01f), new Vector3(0.035f, limb, 0.035f), wood, new Vector3(bend, 0f, 0f));
+        // Each limb runs from the end of the grip back towards the archer; the string joins the two tips.
+        const float grip = 0.06f;
+        var b = bend * MathUtil.Deg2Rad;
+        var tip = new Vector3(0f, grip + (limb * MathF.Cos(b)), -limb * MathF.Sin(b));
+        SceneKit.Part(MeshKind.Cube, "Grip", weapon, Vector3.Zero, new Vector3(0.05f, grip * 2f, 0.05f), wrap);
+        SceneKit.Part(MeshKind.Cube, "LimbTop", weapon, (new Vector3(0f, grip, 0f) + tip) / 2f, new Vector3(0.035f, limb, 0.035f), wood, new Vector3(-bend, 0f, 0f));
+        SceneKit.Part(MeshKind.Cube, "LimbBottom", weapon, (new Vector3(0f, -grip, 0f) + new Vector3(0f, -tip.Y, tip.Z)) / 2f, new Vector3(0.035f, limb, 0.035f), wood, new Vector3(bend, 0f, 0f));
         if (kind == 2)
         {
-            SceneKit.Part(MeshKind.Sphere, "Gem", weapon, new Vector3(0f, 0f, 0.05f), new Vector3(0.05f), SceneKit.Glow(SceneKit.Hex("#FF4FA3")));
+            SceneKit.Part(MeshKind.Sphere, "Gem", weapon, new Vector3(0f, 0f, 0.03f), new Vector3(0.05f), SceneKit.Glow(SceneKit.Hex("#FF4FA3")));
         }
 
-        var reach = (limb * 0.95f) + 0.05f;
-        var back = -MathF.Sin(bend * MathUtil.Deg2Rad) * limb;
-        SceneKit.Part(MeshKind.Cube, "String", weapon, new Vector3(0f, 0f, back - 0.02f), new Vector3(0.008f, reach * 2f, 0.008f), stringMat);
+        var back = tip.Z;
+        SceneKit.Part(MeshKind.Cube, "String", weapon, new Vector3(0f, 0f, back), new Vector3(0.008f, tip.Y * 2f, 0.008f), stringMat);
         SceneKit.Node("firePoint", weapon, new Vector3(0f, 0f, 0.06f));
-        SceneKit.Node("ShootPoint", weapon, new Vector3(0f, 0f, back - 0.02f));
+        SceneKit.Node("ShootPoint", weapon, new Vector3(0f, 0f, back));
         Muzzle(weapon, new Vector3(0f, 0f, 0.06f), SceneKit.Hex("#FFFFFF"), SceneKit.Hex("#C5E1A5"), tracer: false);
     }
 
