@@ -19,7 +19,8 @@ public sealed class DesktopKeys : MonoBehaviour
     [
         new("Space", "Collect the factory's money"),
         new("Up / Down", "Move one floor up or down"),
-        new("Page Up / Down, wheel", "Move three floors"),
+        new("Page Up / Down", "Move three floors"),
+        new("Mouse wheel", "Move along the floors"),
         new("Tab / Shift+Tab", "Next / previous factory"),
         new("R", "Research"),
         new("M", "Missions"),
@@ -253,13 +254,48 @@ public sealed class DesktopKeys : MonoBehaviour
     }
 }
 
-/// <summary>Moving the scene camera along the floors by whole floors, for the keys and the wheel.</summary>
+/// <summary>Moving the scene camera along the floors by whole floors, for the keys.</summary>
 public static class FloorNavigation
 {
-    /// <summary>The scene camera's handler: moves by a number of floors (up is positive) and says whether it moved.</summary>
+    /// <summary>A handler in place of the scene camera's (tests): moves by a number of floors (up is positive) and says whether it moved.</summary>
     public static Func<int, bool>? Handler { get; set; }
 
-    public static bool Move(int floors) => floors != 0 && Handler != null && Handler(floors);
+    /// <summary>Moves the view <paramref name="floors"/> floors up (negative: down) within the camera's limits; false when it could not move.</summary>
+    public static bool Move(int floors)
+    {
+        if (floors == 0)
+        {
+            return false;
+        }
+
+        if (Handler != null)
+        {
+            return Handler(floors);
+        }
+
+        if (!CameraViewMgr.HasInstance)
+        {
+            return false;
+        }
+
+        var cam = CameraViewMgr.Instance;
+        if (!cam.CanCtrl())
+        {
+            return false;
+        }
+
+        // Up the floors is towards lower z, as a drag or the wheel away from the player goes; the limits are the drag's.
+        var maxZ = cam.defaultPos.Z + cam.minHightOffset;
+        var z = Math.Clamp(cam.targetPos.Z - (floors * cam.perFloorHeight), Math.Min(cam.highest, maxZ), maxZ);
+        if (MathF.Abs(z - cam.targetPos.Z) < 1e-4f)
+        {
+            return false;
+        }
+
+        cam.targetPos.Z = z;
+        cam.lastPos = cam.targetPos;
+        return true;
+    }
 }
 
 /// <summary>The list of every key and what it does (F1).</summary>

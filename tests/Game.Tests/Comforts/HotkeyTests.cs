@@ -132,6 +132,44 @@ public sealed class HotkeyTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_stand_in_the_keys_move_the_scene_camera_a_floor_at_a_time_within_its_limits()
+    {
+        FloorNavigation.Handler = null;
+        var factory = FactoryMgr.Instance.factoryDic[1];
+        for (var id = 1; id <= 5; id++)
+        {
+            factory.floorDic[id].Level = 1;
+            factory.floorDic[id].State = FloorState.Unlock;
+        }
+
+        Send.SendMsg(SendType.FloorUnlock);
+        Host.Advance(1f);
+        var cam = CameraViewMgr.Instance;
+        var bottom = cam.defaultPos.Z + cam.minHightOffset;
+        cam.targetPos.Z = cam.defaultPos.Z;
+        var start = cam.targetPos.Z;
+
+        ComfortKit.Tap(Host, Key.Up);
+        Assert.Equal(start - cam.perFloorHeight, cam.targetPos.Z, 3);
+
+        for (var i = 0; i < 6; i++)
+        {
+            ComfortKit.Tap(Host, Key.PageUp);
+        }
+
+        Assert.Equal(cam.highest, cam.targetPos.Z, 3);
+
+        for (var i = 0; i < 6; i++)
+        {
+            ComfortKit.Tap(Host, Key.PageDown);
+        }
+
+        Assert.Equal(bottom, cam.targetPos.Z, 3);
+        Host.Advance(2f);
+        Assert.Equal(bottom, cam.m_camera!.transform.position.Z, 1);
+    }
+
+    [Fact]
     public void Game_keys_wait_for_the_main_screen()
     {
         using var game = new TestGame();
