@@ -112,11 +112,11 @@ public sealed class DesktopKeys : MonoBehaviour
         }
         else if (Input.GetKeyDown(Key.T))
         {
-            Open<StatisticsWindow>("Root/Top/btnStatistics");
+            Open<StatisticsWindow>("Root/Extras/btnStatistics");
         }
         else if (Input.GetKeyDown(Key.O))
         {
-            Open<SettingsWindow>("Root/Top/btnSettings");
+            Open<SettingsWindow>("Root/Extras/btnSettings");
         }
     }
 

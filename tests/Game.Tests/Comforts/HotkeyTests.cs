@@ -179,3 +179,36 @@ public sealed class HotkeyTests : IDisposable
         Assert.True(DesktopKeys.GameKeysAllowed());
     }
 }
+
+/// <summary>The statistics and settings buttons of the main screen, there from the first frame.</summary>
+public sealed class ComfortHudTests : IDisposable
+{
+    private readonly TestGame _game = new();
+
+    public ComfortHudTests()
+    {
+        _game.RunToMain();
+        _game.Host.Advance(1f); // the loading screen fades out
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData("btnStatistics", nameof(StatisticsWindow))]
+    [InlineData("btnSettings", nameof(SettingsWindow))]
+    public void The_main_screen_button_opens_its_window_on_a_fresh_game_and_the_window_closes_back(string button, string window)
+    {
+        var main = WindowMgr.Instance.GetWindow<MainWindow>()!;
+        _game.Host.Press(main.transform.GetPath() + "/Root/Extras/" + button);
+        _game.Host.Advance(0.5f);
+        Assert.True(WindowMgr.Instance.IsOpen(window));
+
+        _game.Host.Press(WindowMgr.Instance.GetWindow(window)!.transform.GetPath() + "/Root/BG/btnClose");
+        _game.Host.Advance(0.5f);
+        Assert.False(WindowMgr.Instance.IsOpen(window));
+
+        // The key does what the button does.
+        ComfortKit.Tap(_game.Host, button == "btnStatistics" ? Key.T : Key.O);
+        Assert.True(WindowMgr.Instance.IsOpen(window));
+    }
+}
