@@ -8,6 +8,8 @@ namespace Bullseye.App;
 /// <summary>Plays the game in a desktop window.</summary>
 internal static class DesktopRunner
 {
+    public const string ReadOnlyNotice = "Read-only save: progress will not be stored";
+
     public static int Run(RunOptions o, string dataFolder)
     {
         // A play session opens where the last one left the window (a size asked for on the command line wins);
@@ -42,10 +44,19 @@ internal static class DesktopRunner
         GameBoot.Start();
 
         var frames = o.Screenshot == null ? o.Frames : null;
+        var readOnlyShown = !LocalSave.IsReadOnly;
         var code = host.Run(dt =>
         {
             World.Tick(dt);
             player?.AfterFrame();
+            if (!readOnlyShown && GameStateMgr.Instance.curState == GameState.Main)
+            {
+                // The player sees it too, not only the log: nothing of this session will be kept.
+                readOnlyShown = true;
+                WindowMgr.Instance.OpenWindow<MsgTipWindow>();
+                MsgTipWindow.ShowTip(ReadOnlyNotice);
+            }
+
             audio.Update();
             if (frames is int limit && host.Frames + 1 >= limit)
             {
@@ -69,5 +80,21 @@ internal static class DesktopRunner
         }
 
         return code;
+    }
+
+    /// <summary>A notice in a small window of its own (before any game window); logged only when no window can be opened.</summary>
+    public static void ShowNotice(string title, string message, string? screenshotPath = null)
+    {
+        try
+        {
+            if (!NoticeDialog.Show(title, message, screenshotPath == null ? null : Path.GetFullPath(screenshotPath)))
+            {
+                Log.Warning("No window could be opened to show: " + title);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or InvalidOperationException or TypeInitializationException)
+        {
+            Log.Warning("No window could be opened to show: " + title + " (" + e.Message + ")");
+        }
     }
 }

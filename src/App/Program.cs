@@ -87,6 +87,11 @@ public static class Program
         root.Subcommands.Add(gallery);
         root.Subcommands.Add(SimulateCommand.Create());
         root.Subcommands.Add(ScreenshotsCommand.Create(timeScale));
+        foreach (var command in SaveCommands.Create())
+        {
+            root.Subcommands.Add(command);
+        }
+
         return root.Parse(args).Invoke();
     }
 
@@ -184,20 +189,67 @@ public static class Program
         var dataFolder = Path.GetDirectoryName(savePath)!;
         var console = new ConsoleLogSink();
         Log.AddSink(console);
-        using var file = new FileLogSink(Path.Combine(dataFolder, "logs", "game.log"));
-        Log.AddSink(file);
+        using var file = OpenLogFile(dataFolder);
         try
         {
+            using var saveLock = SaveLock.TryAcquire(savePath, out var refusal);
+            if (saveLock == null)
+            {
+                Log.Error(refusal!);
+                Console.Error.WriteLine(refusal);
+                if (!o.Headless)
+                {
+                    DesktopRunner.ShowNotice("Bullseye Works is already running", refusal!, o.Screenshot);
+                }
+
+                return 3;
+            }
+
+            using var signals = QuitSignals.Install();
             LocalSave.Open(savePath);
+            if (LocalSave.FilePath != null)
+            {
+                SaveBackups.AfterOpen();
+                if (LocalSave.IsReadOnly)
+                {
+                    Console.Error.WriteLine("Warning: the save is read-only; this game's progress will not be stored.");
+                }
+            }
+
             GameBoot.InstallResources();
-            return o.Headless ? RunHeadless(o) : DesktopRunner.Run(o, dataFolder);
+            var code = o.Headless ? RunHeadless(o) : DesktopRunner.Run(o, dataFolder);
+            if (signals.Received is { } signal)
+            {
+                Log.Info("Quit on " + signal + "; the game was saved.");
+            }
+
+            return code;
         }
         finally
         {
             LocalSave.Close();
-            Log.RemoveSink(file);
+            if (file != null)
+            {
+                Log.RemoveSink(file);
+            }
+
             Log.RemoveSink(console);
         }
+    }
+
+    /// <summary>The log file beside the save; none (console only, one warning) when it cannot be written.</summary>
+    private static FileLogSink? OpenLogFile(string dataFolder)
+    {
+        var sink = new FileLogSink(Path.Combine(dataFolder, "logs", "game.log"));
+        if (sink.Problem != null)
+        {
+            Log.Warning("The log file \"" + sink.FilePath + "\" cannot be written (" + sink.Problem + "); logging to the console only.");
+            sink.Dispose();
+            return null;
+        }
+
+        Log.AddSink(sink);
+        return sink;
     }
 
     private static int RunHeadless(RunOptions o)
@@ -216,21 +268,28 @@ public static class Program
         }
 
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (o.Autoplay)
+        var ran = 0;
+        var player = o.Autoplay ? AutoplayRun.Begin() : null;
+        while (ran < frames && !Application.quitRequested)
         {
-            var player = AutoplayRun.Begin();
-            for (var i = 0; i < frames; i++)
+            if (player != null)
             {
                 AutoplayRun.Frame(host, player, (float)o.FrameTime);
             }
+            else
+            {
+                host.Step(1, (float)o.FrameTime);
+            }
 
+            ran++;
+        }
+
+        if (player != null)
+        {
             AutoplayRun.End(player);
         }
-        else
-        {
-            host.Step(frames, (float)o.FrameTime);
-        }
 
+        frames = ran;
         host.Quit();
         var wall = System.Diagnostics.Stopwatch.GetElapsedTime(start);
         Log.Info(string.Format(

@@ -72,6 +72,7 @@ public sealed class SaveTestScope : IDisposable
         ResetShared();
         Clock.Current = _clock;
         LocalSaveStore.BusyTimeoutSeconds = _busyTimeout;
+        LocalSaveStore.ReadOnlyReasonOverride = null;
         Haptics.Current = new DesktopHaptics();
         Audio.Device = new NullAudioDevice();
         try

@@ -12,6 +12,15 @@ if (args.Length < 1)
 
 Log.AddSink(new TextLogSink(Console.Error));
 var max = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10_000_000;
+
+// As the game does: one process per save. A lock left by a killed run must never block this one.
+using var saveLock = SaveLock.TryAcquire(args[0], out var refusal);
+if (saveLock is not { IsHeld: true })
+{
+    Console.Error.WriteLine(refusal ?? "the lock file could not be made");
+    return 4;
+}
+
 LocalSave.Open(args[0]);
 if (!LocalSave.IsPersistent || LocalSave.MovedAsidePath != null)
 {

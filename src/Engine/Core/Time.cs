@@ -10,11 +10,21 @@ public static class Time
 
     public static float unscaledDeltaTime { get; private set; }
 
+    // Kept in double: a float sum of frame times loses whole frames once it reaches hours of play.
+    private static double s_time;
+    private static double s_unscaledTime;
+
     /// <summary>Scaled seconds since start.</summary>
-    public static float time { get; private set; }
+    public static float time => (float)s_time;
+
+    /// <summary>Scaled seconds since start, as summed (double precision).</summary>
+    public static double timeAsDouble => s_time;
 
     /// <summary>Unscaled seconds since start.</summary>
-    public static float unscaledTime { get; private set; }
+    public static float unscaledTime => (float)s_unscaledTime;
+
+    /// <summary>Unscaled seconds since start, as summed (double precision).</summary>
+    public static double unscaledTimeAsDouble => s_unscaledTime;
 
     public static int frameCount { get; private set; }
 
@@ -29,8 +39,8 @@ public static class Time
 
         unscaledDeltaTime = unscaledDt;
         deltaTime = unscaledDt * timeScale;
-        time += deltaTime;
-        unscaledTime += unscaledDt;
+        s_time += deltaTime;
+        s_unscaledTime += unscaledDt;
         frameCount++;
     }
 
@@ -38,8 +48,8 @@ public static class Time
     {
         deltaTime = 0f;
         unscaledDeltaTime = 0f;
-        time = 0f;
-        unscaledTime = 0f;
+        s_time = 0d;
+        s_unscaledTime = 0d;
         frameCount = 0;
         timeScale = 1f;
     }

@@ -36,7 +36,7 @@ public sealed class Coroutine
 
     public bool IsDone { get; internal set; }
 
-    internal float resumeAt;
+    internal double resumeAt;
     internal Coroutine? waitFor;
     internal WaitUntil? waitUntil;
     internal int steppedFrame = -1;
@@ -172,7 +172,7 @@ public static class Coroutines
 
                 co.waitUntil = null;
             }
-            else if (Time.time < co.resumeAt)
+            else if (Time.timeAsDouble < co.resumeAt)
             {
                 continue;
             }
@@ -196,7 +196,7 @@ public static class Coroutines
     private static void Step(Coroutine co)
     {
         co.steppedFrame = Time.frameCount;
-        co.resumeAt = 0f;
+        co.resumeAt = 0d;
         while (!co.IsDone)
         {
             var top = co.stack.Peek();
@@ -224,7 +224,7 @@ public static class Coroutines
                 case null:
                     return;
                 case WaitForSeconds w:
-                    co.resumeAt = Time.time + w.seconds;
+                    co.resumeAt = Time.timeAsDouble + w.seconds;
                     return;
                 case Coroutine other:
                     if (!other.IsDone)

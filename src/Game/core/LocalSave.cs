@@ -18,7 +18,10 @@ public static class LocalSave
     public static string? FilePath => s_store?.FilePath;
 
     /// <summary>True when values are kept in a save file (and so survive a restart).</summary>
-    public static bool IsPersistent => s_store?.FilePath != null;
+    public static bool IsPersistent => s_store?.FilePath != null && !s_store.IsReadOnly;
+
+    /// <summary>The save file was opened for reading only: the game plays it, but changes are not stored.</summary>
+    public static bool IsReadOnly => s_store?.IsReadOnly ?? false;
 
     /// <summary>Where the last <see cref="Open"/> moved an unreadable save; none when it did not have to.</summary>
     public static string? MovedAsidePath { get; private set; }
@@ -37,6 +40,17 @@ public static class LocalSave
         Close();
         s_store = LocalSaveStore.OpenFile(path, out var aside);
         MovedAsidePath = aside;
+    }
+
+    /// <summary>A consistent copy of the open save file (SQLite's online backup); throws when there is none or it fails.</summary>
+    public static void BackupTo(string destination)
+    {
+        if (s_store == null)
+        {
+            throw new InvalidOperationException("there is no save file open");
+        }
+
+        s_store.BackupTo(destination);
     }
 
     /// <summary>Opens an empty store that lives in memory only.</summary>

@@ -25,6 +25,9 @@ internal sealed class LocalSaveStore : IDisposable
 
     internal const string TableName = "kv";
 
+    /// <summary>Tests where the file system cannot be made read-only (a root user on some file systems) say so here.</summary>
+    internal static Func<string, string?>? ReadOnlyReasonOverride { get; set; }
+
     /// <summary>Seconds a statement waits for a lock held by another process before it fails.</summary>
     internal static int BusyTimeoutSeconds { get; set; } = 3;
 
@@ -39,14 +42,18 @@ internal sealed class LocalSaveStore : IDisposable
     private bool _deleteAllPending;
     private bool _writeFailing;
 
-    private LocalSaveStore(SqliteConnection? connection, string? filePath)
+    private LocalSaveStore(SqliteConnection? connection, string? filePath, bool readOnly = false)
     {
         _connection = connection;
         FilePath = filePath;
+        IsReadOnly = readOnly;
     }
 
     /// <summary>The save file, or none for an in-memory store.</summary>
     public string? FilePath { get; }
+
+    /// <summary>The save file was opened for reading only: changes live in memory and are not stored.</summary>
+    public bool IsReadOnly { get; }
 
     /// <summary>True when the store is backed by SQLite (a file or an in-memory database).</summary>
     public bool HasDatabase => _connection != null;
@@ -98,6 +105,11 @@ internal sealed class LocalSaveStore : IDisposable
         }
 
         var hadFiles = AnyFileExists(fullPath);
+        if (File.Exists(fullPath) && !CanWrite(fullPath, out var readOnlyReason))
+        {
+            return OpenReadOnly(fullPath, readOnlyReason);
+        }
+
         try
         {
             Inspect(fullPath);
@@ -142,6 +154,98 @@ internal sealed class LocalSaveStore : IDisposable
             Log.Error("Save \"" + fullPath + "\" could not be created (" + e.Message + "). " + MemoryNotice);
             return OpenMemory();
         }
+    }
+
+    /// <summary>
+    /// Whether the save and its folder take writes (the journal files live beside the save). Asks the file
+    /// system itself, so permissions, read-only mounts and immutable files all count.
+    /// </summary>
+    private static bool CanWrite(string fullPath, out string reason)
+    {
+        reason = string.Empty;
+        if (ReadOnlyReasonOverride?.Invoke(fullPath) is { } forced)
+        {
+            reason = forced;
+            return false;
+        }
+
+        var what = "the file cannot be written";
+        try
+        {
+            using (new FileStream(fullPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete))
+            {
+            }
+
+            what = "its folder cannot be written";
+            var probe = fullPath + ".write-test-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            if (e is IOException && IsHeldElsewhere(e))
+            {
+                return true; // busy, not read-only: the normal open reports it
+            }
+
+            reason = what + ": " + e.Message;
+            return false;
+        }
+    }
+
+    private static bool IsHeldElsewhere(Exception e) => e.Message.Contains("being used by another process", StringComparison.Ordinal);
+
+    /// <summary>
+    /// A sound save that cannot be written (a read-only file or folder) is played as it is, with a warning that
+    /// progress will not be stored; it is never moved aside or replaced by a fresh game.
+    /// </summary>
+    private static LocalSaveStore OpenReadOnly(string fullPath, string reason)
+    {
+        // A journal with changes in it must be read (a plain read-only open); without one, an immutable open reads
+        // the file alone and leaves no journal files behind.
+        var hasJournal = File.Exists(fullPath + "-wal") && new FileInfo(fullPath + "-wal").Length > 0;
+        foreach (var immutable in hasJournal ? new[] { false, true } : new[] { true })
+        {
+            SqliteConnection? c = null;
+            try
+            {
+                // An immutable open reads the file without its journal files (which a read-only folder cannot hold).
+                var builder = new SqliteConnectionStringBuilder
+                {
+                    DataSource = immutable ? "file:" + Uri.EscapeDataString(fullPath).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1" : fullPath,
+                    Mode = SqliteOpenMode.ReadOnly,
+                    Pooling = false,
+                    DefaultTimeout = BusyTimeoutSeconds,
+                };
+                c = new SqliteConnection(builder.ToString());
+                c.Open();
+                CheckSave(c);
+                var store = new LocalSaveStore(c, fullPath, readOnly: true);
+                store.Load(c);
+                Log.Warning("Save \"" + fullPath + "\" is read-only (" + reason
+                            + "). The game plays it, but progress will not be stored.");
+                if (immutable && File.Exists(fullPath + "-wal") && new FileInfo(fullPath + "-wal").Length > 0)
+                {
+                    Log.Warning("Save \"" + fullPath + "\": the changes in its journal file cannot be read in a read-only folder.");
+                }
+
+                return store;
+            }
+            catch (Exception e) when (IsOpenFailure(e))
+            {
+                c?.Dispose();
+                if (immutable)
+                {
+                    Log.Error("Save \"" + fullPath + "\" is read-only (" + reason + ") and could not be read (" + e.Message
+                              + "); it was left as it is. " + MemoryNotice);
+                }
+            }
+        }
+
+        return OpenMemory();
     }
 
     /// <summary>A store that lives in memory only (tests, simulations, and the last resort of a failed open).</summary>
@@ -221,6 +325,12 @@ internal sealed class LocalSaveStore : IDisposable
         };
         using var c = new SqliteConnection(builder.ToString());
         c.Open();
+        CheckSave(c);
+    }
+
+    /// <summary>Throws unless the open database passes the integrity check and is marked as this game's (or is an empty one).</summary>
+    private static void CheckSave(SqliteConnection c)
+    {
         var check = Scalar(c, "PRAGMA quick_check;") as string;
         if (!string.Equals(check, "ok", StringComparison.Ordinal))
         {
@@ -428,13 +538,50 @@ internal sealed class LocalSaveStore : IDisposable
     // ----- reads -----
 
     public int GetInt(string key, int defaultValue) =>
-        _cache.TryGetValue(key, out var e) && e.Kind == LocalSaveKind.Int ? e.Int : defaultValue;
+        Read(key, LocalSaveKind.Int, out var e) ? e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue) =>
-        _cache.TryGetValue(key, out var e) && e.Kind == LocalSaveKind.Float ? e.Float : defaultValue;
+        Read(key, LocalSaveKind.Float, out var e) ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue) =>
-        _cache.TryGetValue(key, out var e) && e.Kind == LocalSaveKind.String ? e.String! : defaultValue;
+        Read(key, LocalSaveKind.String, out var e) ? e.String! : defaultValue;
+
+    private readonly HashSet<string> _kindReported = new(StringComparer.Ordinal);
+
+    /// <summary>The entry of <paramref name="key"/> when it holds a value of <paramref name="kind"/>; a value of another kind is reported once per key.</summary>
+    private bool Read(string key, LocalSaveKind kind, out Entry entry)
+    {
+        if (!_cache.TryGetValue(key, out entry))
+        {
+            return false;
+        }
+
+        if (entry.Kind == kind)
+        {
+            return true;
+        }
+
+        if (_kindReported.Add(key))
+        {
+            var value = entry.Kind switch
+            {
+                LocalSaveKind.Int => entry.Int.ToString(CultureInfo.InvariantCulture),
+                LocalSaveKind.Float => entry.Float.ToString(CultureInfo.InvariantCulture),
+                _ => entry.String ?? string.Empty,
+            };
+            Log.Warning(Where + ": \"" + Util.Clip(key) + "\" holds " + KindName(entry.Kind) + " \"" + Util.Clip(value) + "\", not "
+                        + KindName(kind) + "; the default is used in its place.");
+        }
+
+        return false;
+    }
+
+    private static string KindName(LocalSaveKind kind) => kind switch
+    {
+        LocalSaveKind.Int => "a whole number",
+        LocalSaveKind.Float => "a number",
+        _ => "a text",
+    };
 
     public bool HasKey(string key) => _cache.ContainsKey(key);
 
@@ -592,6 +739,31 @@ internal sealed class LocalSaveStore : IDisposable
 
         _writeFailing = false;
         Log.Info(Where + ": writing works again" + (caughtUp > 0 ? "; " + caughtUp + " earlier changes written." : "."));
+    }
+
+    // ----- backups -----
+
+    /// <summary>
+    /// Writes a consistent copy of the open save to <paramref name="destination"/> with SQLite's online backup
+    /// (a finished write is in the copy or not at all). Throws on failure; the caller reports it.
+    /// </summary>
+    public void BackupTo(string destination)
+    {
+        if (_connection == null || FilePath == null)
+        {
+            throw new InvalidOperationException("there is no save file open");
+        }
+
+        if (PendingCount > 0 && !IsReadOnly)
+        {
+            FlushPending();
+        }
+
+        var builder = new SqliteConnectionStringBuilder { DataSource = destination, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
+        using var target = new SqliteConnection(builder.ToString());
+        target.Open();
+        _connection.BackupDatabase(target);
+        Exec(target, "PRAGMA journal_mode=DELETE;");
     }
 
     // ----- closing -----

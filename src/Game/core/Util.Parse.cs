@@ -22,7 +22,7 @@ public static partial class Util
         }
 
         value = 0d;
-        Log.Error(str + " Error:" + FailureText(str));
+        Log.Error(Clip(str) + " Error:" + FailureText(str));
         return false;
     }
 
@@ -36,7 +36,7 @@ public static partial class Util
         }
 
         value = 0f;
-        Log.Error(str + " Error:" + FailureText(str));
+        Log.Error(Clip(str) + " Error:" + FailureText(str));
         return false;
     }
 
@@ -48,7 +48,26 @@ public static partial class Util
         }
 
         return double.TryParse(str, NumberStyles.Float | NumberStyles.AllowThousands, s_numberCulture, out _)
-            ? "The value '" + str + "' is not a finite number."
-            : "The input string '" + str + "' was not in a correct format.";
+            ? "The value '" + Clip(str) + "' is not a finite number."
+            : "The input string '" + Clip(str) + "' was not in a correct format.";
+    }
+}
+
+public static partial class Util
+{
+    /// <summary>Longest stored value a log line shows; the rest is cut (a stored text may be megabytes long).</summary>
+    public const int LOG_VALUE_CHARS = 80;
+
+    /// <summary><paramref name="text"/> cut to <see cref="LOG_VALUE_CHARS"/> characters, with how much was left out.</summary>
+    public static string Clip(string? text)
+    {
+        if (text == null)
+        {
+            return string.Empty;
+        }
+
+        return text.Length <= LOG_VALUE_CHARS
+            ? text
+            : text[..LOG_VALUE_CHARS] + "… (" + text.Length.ToString(CultureInfo.InvariantCulture) + " characters)";
     }
 }

@@ -44,8 +44,8 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
 
     public void Init()
     {
-        Util.TryDoubleParse(LocalSave.GetString(GOLD, "0"), out m_gold);
-        Util.TryDoubleParse(LocalSave.GetString(DIAMOND_KEY, "0"), out m_diamond);
+        m_gold = RoundHalfEven(StoredValues.Money(GOLD, LocalSave.GetString(GOLD, "0")));
+        m_diamond = RoundHalfEven(StoredValues.Money(DIAMOND_KEY, LocalSave.GetString(DIAMOND_KEY, "0")));
     }
 
     public void Clear()
@@ -60,8 +60,15 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
     {
     }
 
+    /// <summary>Earns <paramref name="value"/>; a negative amount is a payment and counts as spending, never as negative earnings.</summary>
     public void AddCoin(double value)
     {
+        if (value < 0d)
+        {
+            MinusCoin(-value);
+            return;
+        }
+
         Gold = m_gold + value;
         Send.SendMsg(SendType.MissionValueAdd, MissionType.Earn, value, 0);
     }

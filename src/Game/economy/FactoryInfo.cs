@@ -38,7 +38,7 @@ public sealed class FactoryInfo
         FactoryID = _factoryID;
         BoxedFactoryID = _factoryID;
         _coinKey = string.Format(CultureInfo.InvariantCulture, "Factory_{0}", FACTORY_COIN_KEY + _factoryID.ToString(CultureInfo.InvariantCulture));
-        Util.TryDoubleParse(LocalSave.GetString(_coinKey, "0"), out m_coin);
+        m_coin = CurrencyMgr.RoundHalfEven(StoredValues.Money(_coinKey, LocalSave.GetString(_coinKey, "0")));
         foreach (var row in refFloorList)
         {
             var floor = new FloorInfo(this, row);
@@ -141,7 +141,11 @@ public sealed class FactoryInfo
         Coin = 0d;
     }
 
-    /// <summary>Earnings of <paramref name="offTime"/> seconds away, at the reduced offline rate.</summary>
+    /// <summary>
+    /// Earnings of <paramref name="offTime"/> seconds away, at the reduced offline rate. The boost walk already
+    /// applies the boosts that ran while away, so the amount is kept as it is (not through <see cref="AddCoin"/>,
+    /// which would multiply it by the boosts running now a second time).
+    /// </summary>
     public void OffTimeGain(long offTime)
     {
         LastOffTimeGain = 0d;
@@ -151,9 +155,13 @@ public sealed class FactoryInfo
         }
 
         var bonus = EconomyBonus.Current;
-        var before = m_coin;
-        AddCoin(bonus.CountBoostReward(FloorsPerSecondIncome, offTime) * bonus.GetOffTimeRewardMul());
-        LastOffTimeGain = m_coin - before;
+        var earned = bonus.CountBoostReward(FloorsPerSecondIncome, offTime) * bonus.GetOffTimeRewardMul();
+        if (double.IsFinite(earned) && earned > 0d)
+        {
+            var before = m_coin;
+            Coin = m_coin + earned;
+            LastOffTimeGain = m_coin - before;
+        }
     }
 
     /// <summary>What the last time away added to the store (for the away report).</summary>

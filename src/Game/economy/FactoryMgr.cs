@@ -305,6 +305,9 @@ public sealed class FactoryMgr : Singleton<FactoryMgr>
 
         CurWorldID = next;
         RefWorld = row;
+
+        // Research and achievement bonuses count per world: the floors read the new world's now, as after a restart.
+        RefreshProfit();
         Send.SendMsg(SendType.WorldChange, row.StartFactory);
         CurFactoryID = row.StartFactory;
     }
@@ -319,6 +322,17 @@ public sealed class FactoryMgr : Singleton<FactoryMgr>
         Send.SendMsg(SendType.RefreshNewWorld);
     }
 
+    /// <summary>Recomputes every factory's income per second, then the game-wide total.</summary>
+    public void RefreshIncome()
+    {
+        for (var i = 0; i < _factories.Count; i++)
+        {
+            _factories[i].RefreshSecondIncome();
+        }
+
+        RefreshTotalPerSecondIncome();
+    }
+
     public void RefreshTotalPerSecondIncome()
     {
         var sum = 0d;
@@ -330,7 +344,7 @@ public sealed class FactoryMgr : Singleton<FactoryMgr>
         FactorysPerSecondIncome = sum;
     }
 
-    /// <summary>Re-reads the upgrade bonuses of the timers (minutes) and of every floor.</summary>
+    /// <summary>Re-reads the upgrade bonuses of the timers (minutes) and of every floor, then the income totals.</summary>
     public void RefreshProfit()
     {
         var bonus = EconomyBonus.Current;
@@ -340,6 +354,8 @@ public sealed class FactoryMgr : Singleton<FactoryMgr>
         {
             _factories[i].RefreshProfit();
         }
+
+        RefreshIncome();
     }
 
     /// <summary>Collects every factory of the current world into the wallet.</summary>
@@ -383,6 +399,7 @@ public sealed class FactoryMgr : Singleton<FactoryMgr>
         {
             boostTime = 0f;
             BoostOpen = false;
+            RefreshIncome();
             Send.SendMsg(SendType.SpeedBoostOpen, s_boxedFalse);
         }
     }
@@ -423,6 +440,7 @@ public sealed class FactoryMgr : Singleton<FactoryMgr>
     {
         boostTime = 0f;
         BoostOpen = true;
+        RefreshIncome();
         Send.SendMsg(SendType.SpeedBoostOpen, s_boxedTrue);
     }
 
@@ -432,6 +450,8 @@ public sealed class FactoryMgr : Singleton<FactoryMgr>
         {
             _factories[i].RefreshFloorData();
         }
+
+        RefreshIncome();
     }
 
     private void OnResearchRefresh(object[] _objs) => RefreshProfit();

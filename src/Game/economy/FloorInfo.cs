@@ -120,6 +120,7 @@ public sealed class FloorInfo
         m_level = LocalSave.GetInt(_levelKey, 0);
         m_prestigeLv = LocalSave.GetInt(_prestigeKey, 0);
         m_unlockTime = ParseTime(LocalSave.GetString(_unlockTimeKey, "0"));
+        CheckStoredValues();
 
         if (m_level >= 1)
         {
@@ -682,6 +683,14 @@ public sealed class FloorInfo
     /// <summary>The once-a-second look at a running timer.</summary>
     public void CheckUnlockTimeProgress()
     {
+        var now = TimeMgr.GetTimeStamp(true);
+        if (m_unlockTime > now)
+        {
+            // Started while the clock was ahead: the timer counts from now instead of standing still.
+            StoredValues.Report(_unlockTimeKey, m_unlockTime.ToString(Inv), now.ToString(Inv) + " (now; it lay in the future)");
+            UnlockTime = now;
+        }
+
         if (GetUnlockTimeProgress() >= 1f)
         {
             if (IsFreeFloor())
@@ -799,6 +808,31 @@ public sealed class FloorInfo
         }
     }
 
+    /// <summary>A level or prestige outside its range, or a timer started in the future, is set right (and stored so).</summary>
+    private void CheckStoredValues()
+    {
+        var level = StoredValues.InRange(_levelKey, m_level, 0, FactoryInfo.MAX_FLOOR_LEVEL);
+        if (level != m_level)
+        {
+            m_level = level;
+            LocalSave.SetInt(_levelKey, level);
+        }
+
+        var prestige = StoredValues.InRange(_prestigeKey, m_prestigeLv, 0, GetFloorID());
+        if (prestige != m_prestigeLv)
+        {
+            m_prestigeLv = prestige;
+            LocalSave.SetInt(_prestigeKey, prestige);
+        }
+
+        var start = StoredValues.PastMoment(_unlockTimeKey, m_unlockTime, TimeMgr.GetTimeStamp(true));
+        if (start != m_unlockTime)
+        {
+            m_unlockTime = start;
+            LocalSave.SetString(_unlockTimeKey, start.ToString(Inv));
+        }
+    }
+
     private string Key(string stem) => string.Format(Inv, "{0}_{1}_{2}", stem, RefFloor.FloorID, RefFloor.Factory);
 
     private long ParseTime(string text)
@@ -808,7 +842,7 @@ public sealed class FloorInfo
             return value;
         }
 
-        Log.Error(text + " Error:" + _unlockTimeKey + " is not a whole number of seconds.");
+        Log.Error(Util.Clip(text) + " Error:" + _unlockTimeKey + " is not a whole number of seconds.");
         return 0;
     }
 }

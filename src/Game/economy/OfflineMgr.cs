@@ -30,9 +30,13 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_offlineDate))
         {
             // An unreadable time of leaving pays nothing rather than a guess.
-            Log.Error(text + " Error:" + "not a whole number of seconds");
+            Log.Error(Util.Clip(text) + " Error:" + "not a whole number of seconds");
+            StoredValues.Report(OFFLINE_DATE_KEY, text, "0");
             m_offlineDate = 0;
         }
+
+        // A time of leaving in the future (stored while the clock was ahead) counts as now: nothing is paid for it.
+        m_offlineDate = StoredValues.PastMoment(OFFLINE_DATE_KEY, m_offlineDate, TimeMgr.GetTimeStamp(true));
 
         hasInit = true;
     }
@@ -78,6 +82,21 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
         {
             OfflineWindow.OpenWindow(t);
         }
+    }
+
+    /// <summary>
+    /// The game plays again after a stretch in which no frame ran, which began at <paramref name="lastSeen"/>
+    /// (Unix seconds): that stretch is measured and paid as time away.
+    /// </summary>
+    public void ResumeFrom(long lastSeen)
+    {
+        if (!hasInit)
+        {
+            return;
+        }
+
+        m_offlineDate = lastSeen;
+        OnPause(false);
     }
 
     public float GetOffTimeRewardMul() => rewardMul * (1f + CEOMgr.Instance.GetTypeAddition(CEOSkillType.AwayProfit));

@@ -135,9 +135,19 @@ public sealed class TimeCountCtrl : SingletonComponent<TimeCountCtrl>
         }
 
         m_limitDay = LocalSave.GetInt(LIMIT_DAY_KEY, 0);
-        if (!long.TryParse(LocalSave.GetString(FIRST_GAME_DATE_KEY, string.Empty), NumberStyles.Integer, CultureInfo.InvariantCulture, out m_firstGameDate))
+        var firstText = LocalSave.GetString(FIRST_GAME_DATE_KEY, string.Empty);
+        if (!long.TryParse(firstText, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_firstGameDate))
         {
+            if (firstText.Length > 0)
+            {
+                StoredValues.Report(FIRST_GAME_DATE_KEY, firstText, "now");
+            }
+
             m_firstGameDate = 0;
+        }
+        else if (m_firstGameDate != StoredValues.PastMoment(FIRST_GAME_DATE_KEY, m_firstGameDate, TimeMgr.GetTimeStamp(true)))
+        {
+            FirstGameDate = TimeMgr.GetTimeStamp(true);
         }
 
         if (m_firstGameDate == 0)
@@ -154,9 +164,16 @@ public sealed class TimeCountCtrl : SingletonComponent<TimeCountCtrl>
         countInfoList.Add(new BaseTimeCountInfo(TimeCountType.Limit));
         if (LocalSave.HasKey(LAST_DATE_TIME))
         {
-            m_lastDateTime = DateTime.TryParse(LocalSave.GetString(LAST_DATE_TIME, string.Empty), EnUs, DateTimeStyles.None, out var d)
-                ? d.Date
-                : Today;
+            var text = LocalSave.GetString(LAST_DATE_TIME, string.Empty);
+            if (DateTime.TryParse(text, EnUs, DateTimeStyles.None, out var d))
+            {
+                m_lastDateTime = d.Date;
+            }
+            else
+            {
+                StoredValues.Report(LAST_DATE_TIME, text, "today");
+                m_lastDateTime = Today;
+            }
         }
         else
         {
@@ -188,6 +205,14 @@ public sealed class TimeCountCtrl : SingletonComponent<TimeCountCtrl>
     public void CheckDayInterval()
     {
         dayInterval = (int)(Today - m_lastDateTime.Date).TotalDays;
+        if (dayInterval < 0)
+        {
+            // Stored while the clock was ahead: that day counts as today, so the next midnight resets again.
+            StoredValues.Report(LAST_DATE_TIME, m_lastDateTime.ToString(EnUs), "today");
+            LastDateTime = Today;
+            dayInterval = 0;
+        }
+
         if (dayInterval > 0)
         {
             LastDateTime = Today;

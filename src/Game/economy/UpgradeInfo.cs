@@ -119,7 +119,7 @@ public sealed class UpgradeInfo
             }
             else if (refUpgrade.UpgradeType == UpgradeType.Common)
             {
-                CurrencyMgr.Instance.AddCoin(-cost);
+                CurrencyMgr.Instance.MinusCoin(cost);
             }
         }
 

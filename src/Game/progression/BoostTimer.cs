@@ -43,6 +43,7 @@ public sealed class BoostTimer
 
         m_totalTime = ReadTime(TOTAL_TIME_KEY + type);
         m_lastTime = ReadTime(LAST_TIME_KEY + type);
+        CheckClock();
         CountTime();
     }
 
@@ -129,6 +130,30 @@ public sealed class BoostTimer
     }
 
     /// <summary>
+    /// A save moment later than now was made while the clock was ahead: the boost keeps the time it had left then,
+    /// counted from now, instead of running for as long as the clock was ahead.
+    /// </summary>
+    private void CheckClock()
+    {
+        var now = TimeMgr.GetTimeStamp(true);
+        if (m_lastTime <= now)
+        {
+            if (m_lastTime < 0)
+            {
+                StoredValues.Report(LAST_TIME_KEY + type, m_lastTime.ToString(CultureInfo.InvariantCulture), "0");
+                LastTime = 0;
+            }
+
+            return;
+        }
+
+        var left = Math.Max(0, m_totalTime - m_lastTime);
+        StoredValues.Report(LAST_TIME_KEY + type, m_lastTime.ToString(CultureInfo.InvariantCulture), now.ToString(CultureInfo.InvariantCulture) + " (now; it lay in the future), the boost keeping its " + left.ToString(CultureInfo.InvariantCulture) + " s left");
+        LastTime = now;
+        TotalTime = now + left;
+    }
+
+    /// <summary>
     /// A stored time, "0" when missing. A value that is not a whole number is reported and read as 0 (the boost
     /// is over) rather than stopping the start-up.
     /// </summary>
@@ -140,7 +165,7 @@ public sealed class BoostTimer
             return value;
         }
 
-        Log.Error(key + " Error:" + text);
+        Log.Error(key + " Error:" + Util.Clip(text));
         return 0;
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Bullseye.Engine.Tests.Core;
 
 public sealed class TimeTests : SceneFixture
@@ -19,6 +21,44 @@ public sealed class TimeTests : SceneFixture
         Assert.Equal(frames * dt * timeScale, Time.time, 5);
         Assert.Equal(frames * dt, Time.unscaledTime, 5);
         Assert.Equal(frames, Time.frameCount);
+    }
+
+    [Fact]
+    public void A_hundred_hours_of_frames_add_up_without_drift()
+    {
+        const float dt = 1f / 60f;
+        var frames = 100L * 3600 * 60;
+        for (var i = 0L; i < frames; i++)
+        {
+            Time.Advance(dt);
+        }
+
+        var exact = frames * (double)dt;
+        Assert.Equal(exact, Time.timeAsDouble, 1e-3);
+        Assert.Equal(exact, Time.unscaledTimeAsDouble, 1e-3);
+        Assert.True(Math.Abs(Time.time - exact) / exact < 1e-6, "float view " + Time.time + " of " + exact);
+    }
+
+    [Fact]
+    public void A_wait_late_in_a_long_session_lasts_as_long_as_early_on()
+    {
+        for (var i = 0L; i < 50L * 3600 * 60; i++)
+        {
+            Time.Advance(1f / 60f);
+        }
+
+        var woke = -1;
+        IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(0.5f);
+            woke = Time.frameCount;
+        }
+
+        var host = Add<Probe>("co");
+        var start = Time.frameCount;
+        host.StartCoroutine(Wait());
+        Host.Step(40, 1f / 60f);
+        Assert.InRange(woke - start, 30, 31);
     }
 
     [Fact]

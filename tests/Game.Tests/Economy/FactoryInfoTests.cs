@@ -131,7 +131,7 @@ public sealed class FactoryInfoTests : EconomyFixture
     }
 
     [Fact]
-    public void Offline_time_earns_the_reduced_income_with_the_boosts()
+    public void Offline_time_earns_the_reduced_income_with_the_boosts_applied_once()
     {
         Bonus.OffTimeRewardMul = 0.1f;
         Bonus.OfflineBoost = 2d;
@@ -144,8 +144,8 @@ public sealed class FactoryInfoTests : EconomyFixture
 
         var call = Assert.Single(Bonus.OfflineCalls);
         Assert.Equal((8d, 300L), call);
-        // 300 s × 8 × boosts left at leaving (2) × 0.1 × boost total now (3)
-        Assert.Equal(Math.Round(300 * 8 * 2 * (double)0.1f * 3, MidpointRounding.ToEven), factory.Coin);
+        // 300 s × 8 × boosts left at leaving (2) × 0.1; the boost total running now (3) does not multiply it again
+        Assert.Equal(Math.Round(300 * 8 * 2 * (double)0.1f, MidpointRounding.ToEven), factory.Coin);
     }
 
     [Theory]

@@ -148,6 +148,33 @@ public sealed class FactoryMgrTests : EconomyFixture
     }
 
     [Fact]
+    public void Entering_a_world_gives_its_floors_that_worlds_research_at_once_as_a_restart_does()
+    {
+        EconomyBonus.Current = ManagerEconomyBonus.Shared;
+        UpgradeMgr.Instance.Init();
+        LocalSave.SetInt("101_UpgradeLv", 10); // world 100: revenue of the first three floors +500 %
+        LocalSave.SetInt("102_UpgradeLv", 20); // world 100: conveyors +100 %
+        UpgradeMgr.Instance.Init();
+        LocalSave.SetInt(FactoryMgr.CURRENT_FACTORY_ID_KEY, 5);
+        Boot();
+        SetLevel(Floor(1), 3);
+        SetLevel(Floor(51), 1);
+        Mgr.RefreshProfit();
+        Assert.Equal(6f, Floor(51).revenueMul, 4);
+        Assert.Equal(2f, Floor(51).ConveyorSpeedMul, 4);
+
+        Mgr.EnterNextWorld();
+        var played = (Floor(51).revenueMul, Floor(51).ConveyorSpeedMul, Floor(51).gain, Factory(6).FloorsPerSecondIncome, Mgr.FactorysPerSecondIncome);
+        Assert.Equal((1f, 1f), (played.revenueMul, played.ConveyorSpeedMul));
+
+        SingletonRegistry.ResetAllForTests();
+        UpgradeMgr.Instance.Init();
+        Boot();
+        Assert.Equal(101, Mgr.CurWorldID);
+        Assert.Equal(played, (Floor(51).revenueMul, Floor(51).ConveyorSpeedMul, Floor(51).gain, Factory(6).FloorsPerSecondIncome, Mgr.FactorysPerSecondIncome));
+    }
+
+    [Fact]
     public void Entering_a_world_that_does_not_exist_changes_nothing()
     {
         LocalSave.SetInt(FactoryMgr.CUR_WORLD_ID_KEY, 102);
@@ -336,7 +363,7 @@ public sealed class FactoryMgrTests : EconomyFixture
     }
 
     [Fact]
-    public void Income_totals_follow_level_changes_only()
+    public void Income_totals_follow_every_change_of_a_floors_income()
     {
         Boot();
         Floor(1).TryUnlock(false, false);
@@ -344,19 +371,24 @@ public sealed class FactoryMgrTests : EconomyFixture
         Assert.True(Mgr.HasIncome());
         Assert.Equal(8d, TimeMgr.Instance.IncomePerSecond(), 9);
 
-        // Opening the boost does not refresh the sums; the next level change does, with the boost factor in.
+        // The boost triples the sums while it runs; a level bought meanwhile keeps its plain rate once it ends.
         Send.SendMsg(SendType.OpenBoost);
-        Assert.Equal(8d, Mgr.FactorysPerSecondIncome, 9);
+        Assert.Equal(24d, Mgr.FactorysPerSecondIncome, 9);
         Wallet.AddCoin(120);
         Floor(1).TryUpgrade();
         Assert.Equal(3 * 34 * 0.87 / 2, Mgr.FactorysPerSecondIncome, 4);
+        Host.Frame(Mgr.extraBoostTime + FactoryMgr.MAX_BOOST_TIME + 1f);
+        Mgr.UpdateBoost();
+        Assert.False(Mgr.BoostOpen);
+        Assert.Equal(34 * 0.87 / 2, Mgr.FactorysPerSecondIncome, 4);
+        Assert.Equal(Factory(1).FloorsPerSecondIncome, Mgr.FactorysPerSecondIncome);
 
-        // A research refresh raises the gains but not the sums.
+        // A research refresh raises the gains and the sums with them.
         Bonus.Profit[ProfitType.ProductPrice] = 1f;
         var before = Mgr.FactorysPerSecondIncome;
         Send.SendMsg(SendType.ResearchRefresh);
         Assert.Equal(68d, Floor(1).gain);
-        Assert.Equal(before, Mgr.FactorysPerSecondIncome);
+        Assert.Equal(2 * before, Mgr.FactorysPerSecondIncome, 6);
 
         // Income of every world counts.
         SetLevel(Floor(51), 1);

@@ -88,10 +88,10 @@ public sealed class NumberFormatTests : IDisposable
         Assert.Equal(add, (double)last![0]);
         Assert.Equal(expected, (double)last[1]);
 
-        // What is stored reads back as what the wallet holds.
+        // What is stored reads back as what the wallet holds; a negative wallet never loads (it reads as 0).
         var reread = new CurrencyMgr();
         reread.Init();
-        Assert.Equal(expected, reread.Gold);
+        Assert.Equal(Math.Max(expected, 0d), reread.Gold);
     }
 
     [Fact]

@@ -307,6 +307,27 @@ public sealed class MissionMgrTests : IDisposable
     }
 
     [Fact]
+    public void A_payment_made_as_a_negative_credit_counts_as_spending_and_leaves_earn_missions_alone()
+    {
+        Use();
+        Income(1d);
+        Draws(2, 1, 1, 1, 0, 1); // Spend, Earn, PlayTime
+        Mgr.Init();
+        CurrencyMgr.Instance.Gold = 1000d;
+        CurrencyMgr.Instance.AddCoin(40d);
+
+        // A research level paid with cash, and any other caller that pays by crediting a negative amount.
+        var research = new UpgradeInfo(new RefUpgrade { Index = 9, UpgradeType = UpgradeType.Common, ProfitType = ProfitType.ProductPrice, BaseCost = 100, Max = 5 });
+        var cost = research.GetCost();
+        research.Upgrade(false);
+        CurrencyMgr.Instance.AddCoin(-60d);
+
+        Assert.Equal(40d, Slots[1].CurValue);
+        Assert.Equal(Math.Round(cost + 60d), Slots[0].CurValue);
+        Assert.Equal(1040d - cost - 60d, CurrencyMgr.Instance.Gold, 0);
+    }
+
+    [Fact]
     public void Each_counted_minute_of_play_advances_the_play_time_mission()
     {
         Use();

@@ -96,7 +96,7 @@ public sealed class OfflineWindowTests : IDisposable
         AwayFor(600); // leaving saves the boost time left (1800 s): it covers the whole time counted
 
         Assert.Equal(2f, BoostMgr.Instance.GetTotalMul());
-        Assert.Equal(before + (300d * 8 * 2 * 0.1 * 2), Factory.Coin, 6); // × boosts left × share × boost total now
+        Assert.Equal(before + (300d * 8 * 2 * 0.1), Factory.Coin, 6); // × boosts left × share, the boost counted once
         Assert.Equal(2400d, Window.reward);
     }
 
@@ -174,6 +174,89 @@ public sealed class OfflineWindowTests : IDisposable
         Host.Quit();
         Assert.Equal(Stamp(), LocalSave.GetString("OfflineDate", "?"));
         Assert.Equal(2, saves.All.Count);
+    }
+
+    /// <summary>Frames of the fixture's frame time for <paramref name="seconds"/>, the wall clock moving with them.</summary>
+    private void Play(double seconds)
+    {
+        var dt = Host.FrameTime;
+        var frames = (int)Math.Round(seconds / dt);
+        for (var i = 0; i < frames; i++)
+        {
+            _clock.Advance(TimeSpan.FromSeconds(dt));
+            Host.Step(1);
+        }
+    }
+
+    private static long Stamp() => TimeMgr.GetTimeStamp(true);
+
+    [Fact]
+    public void Play_behind_other_windows_earns_through_the_frames_and_focus_return_pays_nothing_more()
+    {
+        EarnEightPerSecond();
+        Host.Focus(false);
+        var before = Factory.Coin;
+        Play(120);
+        var earned = Factory.Coin - before;
+        Assert.InRange(earned, 900d, 1000d); // 120 s × 8, give or take the shot in flight
+
+        Host.Focus(true);
+        Play(1);
+
+        Assert.All(_messages.Of(SendType.OfflineTimeGain), m => Assert.True((long)m[0] <= 0, "paid " + m[0] + " s as time away"));
+        Assert.InRange(Factory.Coin - before, earned, earned + 16d);
+        Assert.False(Window.hasOpen);
+    }
+
+    [Theory]
+    [InlineData(true, 100L)] // the process stood still while focused (stopped, the machine asleep)
+    [InlineData(false, 100L)] // minimised and stopped: focus return pays the same stretch once
+    public void Wall_time_in_which_no_frame_ran_is_paid_once_as_time_away(bool focused, long seconds)
+    {
+        EarnEightPerSecond();
+        Play(1);
+        if (!focused)
+        {
+            Host.Focus(false);
+        }
+
+        _clock.Advance(TimeSpan.FromSeconds(seconds));
+        if (!focused)
+        {
+            Host.Focus(true);
+        }
+
+        Play(2);
+
+        Assert.Equal([seconds], _messages.Of(SendType.OfflineTimeGain).Select(m => (long)m[0]).Where(t => t > 0));
+        Assert.True(Window.hasOpen);
+    }
+
+    [Fact]
+    public void Every_thirty_seconds_of_play_stores_the_factories_money_and_the_moment_time_away_starts_from()
+    {
+        using var saves = new MessageLog(SendType.SaveGame);
+        EarnEightPerSecond();
+        var key = "Factory_FACTORY_COIN_KEY1";
+        Play(29);
+        Assert.Empty(saves.All);
+        Assert.Equal("0", LocalSave.GetString(key, "0"));
+
+        Play(2);
+        Assert.Single(saves.All);
+        var savedAt = long.Parse(LocalSave.GetString("OfflineDate", "0"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(savedAt, Stamp() - 2, Stamp());
+        var stored = double.Parse(LocalSave.GetString(key, "0"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(stored, Factory.Coin - 40d, Factory.Coin); // one second and a shot later
+        Assert.True(stored > 200d);
+
+        Play(30);
+        Assert.Equal(2, saves.All.Count);
+
+        // A kill now loses only what came after that save; the next start counts time away from it.
+        _clock.Advance(TimeSpan.FromSeconds(40));
+        OfflineMgr.Instance.Init();
+        Assert.InRange(OfflineMgr.Instance.CountOffTime(), 40L, 42L);
     }
 
     // ---- the window's offers ---------------------------------------------------------------------

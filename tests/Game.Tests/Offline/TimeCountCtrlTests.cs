@@ -279,7 +279,8 @@ public sealed class TimeCountCtrlTests : IDisposable
     [InlineData(-1, true)]
     [InlineData(-40, true)]
     [InlineData(0, false)]
-    [InlineData(1, false)] // a clock set back: nothing is reset and the date is kept
+    [InlineData(1, false)] // a clock set back: nothing is reset, and the day stored ahead counts as today
+    [InlineData(3, false)]
     public void A_start_on_a_later_day_resets_at_once(int storedDayOffset, bool reset)
     {
         var today = _clock.Now.Date;
@@ -292,7 +293,25 @@ public sealed class TimeCountCtrlTests : IDisposable
 
         Assert.Equal(reset ? 0 : 10, NotAdsMgr.Instance.GetRewardPlusCount(AdType.Spin));
         Assert.Equal(reset ? 10 : 0, SpinMgr.Instance.SpinCount);
-        Assert.Equal(reset ? today : stored, Ctrl.LastDateTime);
+        Assert.Equal(reset || storedDayOffset > 0 ? today : stored, Ctrl.LastDateTime);
+    }
+
+    [Fact]
+    public void A_reset_day_stored_while_the_clock_was_days_ahead_resets_again_at_the_next_midnight()
+    {
+        var today = _clock.Now.Date;
+        LocalSave.SetString("LAST_DATE_TIME", StoredDate(today.AddDays(3)));
+        Ctrl.Init();
+        Assert.Contains(_game.Log.Warnings, l => l.Contains("LAST_DATE_TIME", StringComparison.Ordinal));
+        NotAdsMgr.Instance.AddRewardPlusCount(AdType.Spin, 10);
+        SpinMgr.Instance.SpinCount = 0;
+
+        _clock.Advance(TimeSpan.FromDays(1));
+        Ctrl.CheckDayInterval();
+
+        Assert.Equal(0, NotAdsMgr.Instance.GetRewardPlusCount(AdType.Spin));
+        Assert.Equal(10, SpinMgr.Instance.SpinCount);
+        Assert.Equal(today.AddDays(1), Ctrl.LastDateTime);
     }
 
     [Fact]

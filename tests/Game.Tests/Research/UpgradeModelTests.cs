@@ -185,7 +185,7 @@ public sealed class UpgradeModelTests : IDisposable
     }
 
     [Fact]
-    public void Buying_a_common_level_pays_cash_as_a_negative_earning_stores_the_level_and_announces_it()
+    public void Buying_a_common_level_pays_cash_as_spending_stores_the_level_and_announces_it()
     {
         Row(7, 100, UpgradeType.Common, ProfitType.ProductPrice, baseCost: 100);
         UpgradeMgr.Instance.Init();
@@ -200,9 +200,9 @@ public sealed class UpgradeModelTests : IDisposable
         Assert.Equal(1, info.Lv);
         Assert.Equal(1, LocalSave.GetInt("7_UpgradeLv", -1));
         Assert.Equal(1, _researchRefreshes);
-        var earn = Assert.Single(_missionMessages);
-        Assert.Equal(MissionType.Earn, earn[0]);
-        Assert.True((double)earn[1] < 0);
+        var spend = Assert.Single(_missionMessages);
+        Assert.Equal(MissionType.Spend, spend[0]);
+        Assert.Equal(186d, (double)spend[1], 3);
 
         // A new start reads the stored level back.
         UpgradeMgr.Instance.Init();
