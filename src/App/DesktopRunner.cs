@@ -41,6 +41,11 @@ internal static class DesktopRunner
             host.PointerOverride = () => player.Pointer;
         }
 
+        if (LocalSave.FilePath is { } savePath && !LocalSave.IsReadOnly)
+        {
+            SaveTransfer.Current = new DesktopSaveTransfer(savePath, System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime());
+        }
+
         GameBoot.Start();
 
         var frames = o.Screenshot == null ? o.Frames : null;

@@ -68,7 +68,19 @@ public static class Program
                 SizeGiven = parse.GetValue(windowSize) != null,
                 Autoplay = parse.GetValue(autoplay),
             };
-            return Run(options);
+            var code = Run(options);
+
+            // An import or a restore chosen in the settings window is put in place now that the save is closed.
+            if (DesktopSaveTransfer.TakePending() is { } pending)
+            {
+                var savePath = Path.GetFullPath(options.SavePath ?? SaveLocation.DefaultPath());
+                var done = pending.Restore
+                    ? SaveCommands.RunRestore(savePath, pending.Source)
+                    : SaveCommands.RunImport(savePath, pending.Source);
+                code = code == 0 ? done : code;
+            }
+
+            return code;
         });
 
         var page = new Option<string?>("--page") { Description = "The page to open: its number (1-" + GalleryScene.PageNames.Count + ") or name (" + string.Join(", ", GalleryScene.PageNames) + ")" };
