@@ -41,7 +41,9 @@ public sealed class DesktopSaveTransfer(string savePath, DateTime sessionStart, 
             return new(false, "Export failed: " + SaveFile.Clip(e.Message));
         }
 
-        return new(true, "Save exported to " + target);
+        // The notice is short (the folder beside the save); the log has the whole path.
+        Log.Info("Save exported to \"" + target + "\".");
+        return new(true, "Exported to " + ExportFolder + "/" + Path.GetFileName(target));
     }
 
     public SaveTransferResult Import()
@@ -52,7 +54,8 @@ public sealed class DesktopSaveTransfer(string savePath, DateTime sessionStart, 
             : null;
         if (newest == null)
         {
-            return new(false, "Put a save file (.db) in " + folder + " and press Import again");
+            Log.Info("Import looks for save files in \"" + folder + "\".");
+            return new(false, "Put a save file (.db) in the " + ImportFolder + " folder beside the save, then press Import");
         }
 
         return Stage(newest, restore: false);

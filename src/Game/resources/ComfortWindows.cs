@@ -73,7 +73,7 @@ public static class ComfortWindows
     {
         var row = Row(parent, name, label, ref y);
         var track = UiBuild.Panel(row, "Slider", UiStyle.Night, 22f, raycast: true);
-        track.gameObject.At(Left, new Vector2(290, 0), new Vector2(250, 44), Left);
+        track.gameObject.At(Left, new Vector2(290, 0), new Vector2(225, 44), Left);
         var fill = UiBuild.Panel(track.transform, "Fill", UiStyle.Cyan, 22f);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
@@ -81,7 +81,7 @@ public static class ComfortWindows
         knob.gameObject.At(Left, Vector2.Zero, new Vector2(68, 68));
         track.gameObject.AddComponent<SliderBar>();
         UiBuild.Label(row, "Value", "100 %", 30, UiStyle.TextMain, TextAnchor.MiddleRight)
-            .gameObject.At(Left, new Vector2(585, 0), new Vector2(115, 80), Left);
+            .gameObject.At(Left, new Vector2(590, 0), new Vector2(110, 80), Left);
         ToggleButton(row, "btnMute", new Vector2(190, 80));
     }
 

@@ -35,7 +35,7 @@ public sealed class DesktopSaveTransferTests : IDisposable
 
         Assert.True(result.Ok, result.Message);
         var copy = Assert.Single(Directory.GetFiles(Path.Combine(_folder, DesktopSaveTransfer.ExportFolder), "*.db"));
-        Assert.Equal("Save exported to " + copy, result.Message);
+        Assert.Equal("Exported to exports/" + Path.GetFileName(copy), result.Message);
         Assert.True(SaveFile.Check(copy, out var problem), problem);
         Assert.Empty(_quits);
     }
@@ -46,7 +46,7 @@ public sealed class DesktopSaveTransferTests : IDisposable
         var t = Transfer();
         var none = t.Import();
         Assert.False(none.Ok);
-        Assert.Equal("Put a save file (.db) in " + Path.Combine(_folder, DesktopSaveTransfer.ImportFolder) + " and press Import again", none.Message);
+        Assert.Equal("Put a save file (.db) in the import folder beside the save, then press Import", none.Message);
 
         Directory.CreateDirectory(Path.Combine(_folder, DesktopSaveTransfer.ImportFolder));
         File.WriteAllText(Path.Combine(_folder, DesktopSaveTransfer.ImportFolder, "evil.db"), "not a database");
