@@ -35,6 +35,31 @@ public sealed class StateCueTests : IDisposable
         Assert.All(shown, t => Assert.True(t.Find("LockMark")?.gameObject.activeInHierarchy, t.GetPath() + " has no padlock"));
     }
 
+    [Fact]
+    public void A_floor_upgrade_that_cannot_be_paid_shows_a_padlock_besides_its_grey()
+    {
+        var floor = FactoryMgr.Instance.factoryDic[FactoryMgr.Instance.CurFactoryID].floorDic.Values.First(f => f.GetFloorID() == 1);
+        CurrencyMgr.Instance.Gold += floor.GetUnlockCost();
+        Assert.True(floor.TryUnlock(true, false));
+        WindowMgr.Instance.CloseWindow<NewFloorWindow>();
+        _game.Host.Advance(0.5f);
+        var ui = FactoryViewMgr.Instance.currentFactoryView!.floorViewDic.Values.Single().floorUI;
+        Assert.NotNull(ui.lockMark);
+
+        CurrencyMgr.Instance.Gold = floor.GetUpgradeCost();
+        ui.Refresh();
+        Assert.False(ui.lockMark!.activeSelf);
+
+        CurrencyMgr.Instance.Gold = 0;
+        ui.Refresh();
+        Assert.True(ui.lockMark.activeSelf);
+        Assert.Equal(ToolMgr.HexToColor(FloorUI.COLOR_LOCK), ui.imgBtn!.color);
+
+        // The padlock takes no press: the button still answers (and refuses for want of cash).
+        _game.Host.Press(ui.btnUpgrade!.transform.GetPath());
+        Assert.Equal(1, floor.m_level);
+    }
+
     private static IEnumerable<Transform> Walk(Transform t)
     {
         yield return t;
