@@ -13,7 +13,8 @@ public sealed class AutoPlayStats
     public int Missed;
     public int Collects;
     public double Collected;
-    public int FloorsUnlocked;
+    /// <summary>Presses of a floor card: starting a build timer, or opening the floor.</summary>
+    public int UnlockPresses;
     public int FloorUpgrades;
     public int Research;
     public int CEOsHired;
@@ -35,6 +36,9 @@ public sealed partial class AutoPlayer
     /// <summary>Game seconds between visits to the mission and CEO windows.</summary>
     public const double ErrandEvery = 30;
 
+    /// <summary>Game seconds between collects while the pile would not yet buy anything.</summary>
+    public const double CollectEvery = 10;
+
     private readonly GameClock _clock;
     private readonly PlayerPolicy _policy;
     private readonly List<PlayerAction> _actions = [];
@@ -47,6 +51,7 @@ public sealed partial class AutoPlayer
     private double _nextErrand = 5;
     private double _lastCollect;
     private bool _stopped;
+    private int _viewAttempts;
 
     public AutoPlayer(GameClock clock, PlayerPolicy policy = PlayerPolicy.UnlockFirst)
     {
@@ -106,19 +111,42 @@ public sealed partial class AutoPlayer
 
     public string Summary() => string.Format(
         CultureInfo.InvariantCulture,
-        "autoplay: {0:0} game seconds, {1} presses ({2} missed): {3} collects ({4}), {5} floors unlocked, {6} floor levels, {7} research levels, {8} CEOs, {9} missions, {10} worlds; wallet {11}",
+        "autoplay: {0:0} game seconds, {1} presses ({2} missed): {3} collects ({4}), {5} card presses, {6} floor levels, {7} research levels, {8} CEOs, {9} missions, {10} worlds; {12} floors open; wallet {11}",
         GameSeconds,
         Stats.Presses,
         Stats.Missed,
         Stats.Collects,
         ToolMgr.ACNum(Stats.Collected),
-        Stats.FloorsUnlocked,
+        Stats.UnlockPresses,
         Stats.FloorUpgrades,
         Stats.Research,
         Stats.CEOsHired,
         Stats.MissionsClaimed,
         Stats.WorldsEntered,
-        ToolMgr.ACNum(CurrencyMgr.Instance.Gold));
+        ToolMgr.ACNum(CurrencyMgr.Instance.Gold),
+        OpenFloors());
+
+    /// <summary>Open floors in the factories of the current world.</summary>
+    public static int OpenFloors()
+    {
+        var mgr = FactoryMgr.Instance;
+        var world = mgr.RefWorld;
+        if (world == null)
+        {
+            return 0;
+        }
+
+        var open = 0;
+        for (var id = world.StartFactory; id <= world.EndFactory; id++)
+        {
+            if (mgr.GetFacotryInfoFromID(id) is { } factory)
+            {
+                open += factory.floorDic.Values.Count(static f => f.State == FloorState.Unlock);
+            }
+        }
+
+        return open;
+    }
 
     // ---- deciding -------------------------------------------------------------------------------------------
 
@@ -193,8 +221,8 @@ public sealed partial class AutoPlayer
             return false;
         }
 
-        // Collect when the pile would buy the next step, or every few game seconds.
-        if (GameSeconds - _lastCollect < 3 && factory.Coin < CheapestPrice())
+        // Collect when the pile makes the next step affordable, else every few game seconds.
+        if (GameSeconds - _lastCollect < CollectEvery && !CollectBuysSomething(factory.Coin))
         {
             return false;
         }
@@ -211,69 +239,100 @@ public sealed partial class AutoPlayer
         return true;
     }
 
-    private double CheapestPrice()
+    /// <summary>Whether collecting <paramref name="pile"/> lets the wallet afford something it cannot afford now.</summary>
+    private bool CollectBuysSomething(double pile)
     {
         GatherActions();
-        var best = double.PositiveInfinity;
+        var cash = CurrencyMgr.Instance.Gold;
         foreach (var a in _actions)
         {
-            if (a.HasPrice && a.CanBuy)
+            if (a.CanBuy && a.HasPrice && a.Cost > cash && a.Cost <= cash + pile)
             {
-                best = Math.Min(best, a.Cost);
+                return true;
             }
         }
 
-        return best - CurrencyMgr.Instance.Gold;
+        return false;
     }
 
     private bool TryBuy()
     {
         GatherActions();
-        var pick = GreedyPlayer.Choose(_actions, CurrencyMgr.Instance.Gold, _policy);
+        var cash = CurrencyMgr.Instance.Gold;
+        var pick = GreedyPlayer.Choose(_actions, cash, _policy);
         if (pick < 0)
         {
             return false;
         }
 
-        var action = _actions[pick];
-        if (Environment.GetEnvironmentVariable("AUTOPLAY_DEBUG") == "1")
+        if (TryAction(pick))
         {
-            var b = action.Kind == ActionKind.FloorUpgrade ? SceneButtons.UpgradeButton((FloorInfo)_targets[pick]) : SceneButtons.UnlockButton((FloorInfo)_targets[pick]);
-            var on = b != null && PointOf(b, out var at0) ? at0.ToString() : "off";
-            var hit = b != null && PointOf(b, out var at1) ? EventSystem.current.Raycast(at1)?.gameObject.transform.GetPath() : "-";
-            var cv = FactoryViewMgr.Instance.currentFactoryView; Log.Info($"dbg view={cv != null} card={cv?.FactoryUI.FloorInfo?.FloorID} same={cv?.FactoryUI.FloorInfo == _targets[pick]} unlock={cv?.FactoryUI.btnUnlock?.transform.GetPath()} act={cv?.FactoryUI.btnUnlock?.gameObject.activeInHierarchy} bld={cv?.FactoryUI.btnBuilding?.gameObject.activeInHierarchy}");
-            Log.Info($"dbg {action} btn={b?.transform.GetPath()} active={b?.activeInHierarchy} at={on} hit={hit}");
+            return true;
         }
 
+        // The chosen button cannot be pressed now (covered, or out of sight): first try to bring it into view,
+        // else press the cheapest other affordable button a player can reach.
+        if (BringIntoView(pick))
+        {
+            return true;
+        }
+
+        var order = Enumerable.Range(0, _actions.Count)
+            .Where(i => i != pick && _actions[i].CanBuy && _actions[i].IsAffordable(cash))
+            .OrderBy(i => _actions[i].Cost);
+        foreach (var i in order)
+        {
+            if (TryAction(i))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool TryAction(int index)
+    {
+        var action = _actions[index];
         switch (action.Kind)
         {
             case ActionKind.StartUnlock or ActionKind.OpenFloor:
-                if (Press(SceneButtons.UnlockButton((FloorInfo)_targets[pick]), string.Format(CultureInfo.InvariantCulture, "unlock floor {0} for {1}", action.TargetID, ToolMgr.ACNum(action.Cost))))
+                if (Press(SceneButtons.UnlockButton((FloorInfo)_targets[index]), string.Format(CultureInfo.InvariantCulture, "unlock floor {0} for {1}", action.TargetID, ToolMgr.ACNum(action.Cost))))
                 {
-                    Stats.FloorsUnlocked++;
+                    Stats.UnlockPresses++;
                     return true;
                 }
 
-                return SceneButtons.BringIntoView((FloorInfo)_targets[pick], this);
+                return false;
             case ActionKind.FloorUpgrade:
                 {
-                    var floor = (FloorInfo)_targets[pick];
+                    var floor = (FloorInfo)_targets[index];
                     if (Press(SceneButtons.UpgradeButton(floor), string.Format(CultureInfo.InvariantCulture, "upgrade floor {0} to Lv{1} for {2}", action.TargetID, floor.Level + 1, ToolMgr.ACNum(action.Cost))))
                     {
                         Stats.FloorUpgrades++;
                         return true;
                     }
 
-                    return SceneButtons.BringIntoView(floor, this);
+                    return false;
                 }
 
             case ActionKind.Research:
-                _errand = Errand.Research((UpgradeInfo)_targets[pick]);
-                return Press(MainButton("btnUpgrade"), "open research");
+                _errand = Errand.Research((UpgradeInfo)_targets[index]);
+                if (Press(MainButton("btnUpgrade"), "open research"))
+                {
+                    return true;
+                }
+
+                _errand = null;
+                return false;
             default:
                 return false;
         }
     }
+
+    private bool BringIntoView(int index) =>
+        _actions[index].Kind is ActionKind.StartUnlock or ActionKind.OpenFloor or ActionKind.FloorUpgrade &&
+        SceneButtons.BringIntoView((FloorInfo)_targets[index], this, ++_viewAttempts);
 
     private bool TryErrand()
     {

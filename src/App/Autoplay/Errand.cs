@@ -59,7 +59,9 @@ internal sealed class Errand(string window, Func<AutoPlayer, Errand, bool> step)
 
         foreach (var view in window.views)
         {
-            if (view.btnCollect != null && view.info != null && player.Press(view.btnCollect.gameObject, "claim the mission \"" + MissionDescription(view) + "\""))
+            // Only a completed mission's button pays; the others show their lock.
+            if (view.btnCollect != null && view.info != null && view.info.CanComplete() && !view.sliding &&
+                player.Press(view.btnCollect.gameObject, "claim the mission \"" + MissionDescription(view) + "\""))
             {
                 errand.Presses++;
                 player.Stats.MissionsClaimed++;

@@ -36,7 +36,8 @@ public sealed class GameClock : IClock
 
         Elapsed += seconds;
         _pendingTicks += seconds * TimeSpan.TicksPerSecond;
-        var whole = Math.Floor(_pendingTicks);
+        // A hair of tolerance: a tick split in thirds adds back up to a whole one.
+        var whole = Math.Floor(_pendingTicks + 1e-6);
         _pendingTicks -= whole;
         _utcNow = _utcNow.AddTicks((long)whole);
     }

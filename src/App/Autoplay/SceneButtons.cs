@@ -42,9 +42,10 @@ internal static class SceneButtons
 
     /// <summary>
     /// When the floor's button (or the card) is above or below the screen, drags the camera towards it by a third
-    /// of the screen height, as a player would; false when there is nothing to drag towards.
+    /// of the screen height, as a player would; when it is on screen but covered by another panel, every few
+    /// attempts nudges the camera a little (up, then down) so the panels part. False when there is nothing to drag.
     /// </summary>
-    public static bool BringIntoView(FloorInfo floor, AutoPlayer player)
+    public static bool BringIntoView(FloorInfo floor, AutoPlayer player, int attempt)
     {
         var target = floor.State == FloorState.Unlock ? UpgradeButton(floor) : CardTransform(floor);
         if (target == null || target.rectTransform is not { } rt)
@@ -60,16 +61,21 @@ internal static class SceneButtons
 
         var h = Screen.height;
         var center = rect.center;
-        if (center.Y is >= 0f && center.Y <= h)
-        {
-            // On screen but covered (a panel in front): nothing a drag would change.
-            return false;
-        }
-
         // Dragging down moves the camera up the floors; dragging up moves it back down.
         var column = ScreenLayout.CurrentColumn;
         var x = column.x + (column.width * 0.5f);
         var from = new System.Numerics.Vector2(x, h * 0.55f);
+        if (center.Y is >= 0f && center.Y <= h)
+        {
+            if (attempt % 4 != 0)
+            {
+                return false;
+            }
+
+            var nudge = attempt % 8 == 0 ? 0.08f : -0.08f;
+            return player.Drag(from, from + new System.Numerics.Vector2(0f, h * nudge), "nudge the camera: floor " + floor.FloorID + "'s button is covered");
+        }
+
         var to = new System.Numerics.Vector2(x, center.Y > h ? h * 0.22f : h * 0.88f);
         return player.Drag(from, to, "drag the camera towards floor " + floor.FloorID);
     }

@@ -53,7 +53,7 @@ public sealed class ScreenshotTour
     /// <summary>Total number of pictures the tour takes.</summary>
     public int PlannedShots => _sizes.Count * (_windows.Count + 1);
 
-    /// <summary>Advances the script after a frame of <paramref name="dt"/> game seconds (unscaled).</summary>
+    /// <summary>Advances the script after a frame of <paramref name="dt"/> game seconds (scaled, as the animations run).</summary>
     public void Step(float dt)
     {
         if (Done)

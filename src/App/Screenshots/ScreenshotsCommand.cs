@@ -21,6 +21,9 @@ public static class ScreenshotsCommand
     /// <summary>The game speed of that play unless --time-scale says otherwise.</summary>
     public const double DefaultTimeScale = 20;
 
+    /// <summary>The game speed while the windows are shot: their opening animations run four times as fast.</summary>
+    public const float TourTimeScale = 4f;
+
     public static Command Create(Option<double> timeScale)
     {
         var output = new Option<string>("--out") { Description = "Folder for the PNG files (created if missing)", Required = true };
@@ -112,7 +115,7 @@ public static class ScreenshotsCommand
                     if (player.GameSeconds >= playSeconds)
                     {
                         player.Stop();
-                        Time.timeScale = 1f;
+                        Time.timeScale = TourTimeScale;
                         Log.Info("screenshots: " + player.Summary());
                         tour = new ScreenshotTour(sizes, folder, s => host.SetWindowSize(s.Width, s.Height), host.CaptureNextFrame);
                     }
@@ -121,7 +124,7 @@ public static class ScreenshotsCommand
                 }
 
                 clock.Advance(Time.deltaTime);
-                tour.Step(dt);
+                tour.Step(Time.deltaTime);
                 if (tour.Done && !host.CapturePending)
                 {
                     sheetOk = ContactSheet.Write(tour.Shots, sizes, Path.Combine(folder, "contact-sheet.png"));

@@ -54,7 +54,8 @@ public static class SceneUiPrefabs
             }
         }
 
-        if (anchor.gameObject.GetComponent<Canvas>() != null || anchor.Find(MarkerChild(prefabPath)) != null)
+        // A slot that is only an empty canvas (the scene models' panel points) gets the panel built under it.
+        if (anchor.Find(MarkerChild(prefabPath)) != null)
         {
             return anchor.gameObject;
         }

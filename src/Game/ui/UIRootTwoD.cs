@@ -70,6 +70,12 @@ public sealed class UIRootTwoD : MonoBehaviour
         if (_screenW != Screen.width || _screenH != Screen.height)
         {
             ApplyMatch();
+
+            // The banner is as high as its adaptive size for the new column: what stands on it measures again.
+            if (MyAdManager.Instance.IsShowBanner())
+            {
+                Send.SendMsg(SendType.BannerShowChange);
+            }
         }
     }
 

@@ -78,17 +78,53 @@ public sealed class LayoutRuleTests
         var column = ScreenLayout.Column(width, height);
         AssertRect(new Rect(column.x, 0, column.width, AdsHandler.Instance.GetBannerHeight()), banner, "banner");
 
-        // The shop's content ends where the banner begins; its shade still covers the whole window.
-        var shopRoot = ShopRoot().GetWorldRect();
-        Assert.Equal(banner.yMax, shopRoot.y, 0.05f);
-        Assert.Equal(column.yMax, shopRoot.yMax, 0.05f);
+        // The shop's panel ends where the banner begins (scaled about its top, which stays put); the main window
+        // is left to its bottom panel.
+        AssertAboveBanner(banner);
         var mainRoot = GameObject.Find("UIRoot/NormalCanvas/Win_MainWindow/Root")!.rectTransform!.GetWorldRect();
         Assert.Equal(0f, mainRoot.y, 0.05f);
+
+        // After a resize the main window's bottom panel still stands on the banner, whose height followed the column.
+        Screen.width = width == 540 ? 1280 : 540;
+        Screen.height = width == 540 ? 720 : 960;
+        game.Host.Step(2);
+        banner = RectTransformUtility.GetScreenRect(strip.strip!.rectTransform!);
+        var bottom = RectTransformUtility.GetScreenRect(MainWindow.Instance!.bottomPanelProxy!.rt!);
+        Assert.True(bottom.y >= banner.yMax - 0.5f, $"bottom panel {bottom} reaches into the banner {banner}");
+        Assert.True(bottom.y - banner.yMax < 10f, $"bottom panel {bottom} floats above the banner {banner}");
+        AssertAboveBanner(banner);
 
         // Hiding the banner gives the height back.
         MyAdManager.Instance.HideBannerAD();
         game.Host.Step(2);
-        Assert.Equal(0f, ShopRoot().GetWorldRect().y, 0.05f);
+        Assert.Equal(Vector3.One, ShopRoot().localScale);
+    }
+
+    [Theory]
+    //          height  bottom  banner  scale
+    [InlineData(1920f, 80f, 0f, 1f)] // no banner
+    [InlineData(1920f, 200f, 162f, 1f)] // clear of it already
+    [InlineData(1920f, 80f, 162f, 0.955435f)] // (1920 - 162) / (1920 - 80)
+    [InlineData(1920f, 0f, 162f, 0.915625f)] // content down to the bottom edge
+    [InlineData(1920f, -100f, 162f, 0.870297f)] // content hanging below the window
+    [InlineData(100f, 0f, 162f, 1f)] // a banner taller than the window: nothing sensible to fit
+    public void The_fit_scale_lifts_the_lowest_edge_onto_the_banner(float height, float bottom, float banner, float expected)
+    {
+        var s = BannerInset.FitScale(height, bottom, banner);
+        Assert.Equal(expected, s, 3);
+        if (s < 1f)
+        {
+            Assert.Equal(banner, height - (s * (height - bottom)), 2);
+        }
+    }
+
+    private static void AssertAboveBanner(Rect banner)
+    {
+        var root = ShopRoot();
+        var panel = RectTransformUtility.GetScreenRect(root.Find("BG")!.gameObject.rectTransform!);
+        Assert.Equal(banner.yMax, panel.y, 0.5f);
+        Assert.True(root.localScale.X < 1f, "the shop was not fitted above the banner");
+        Assert.Equal(Screen.height, RectTransformUtility.GetScreenRect(root).yMax, 0.05f);
     }
 
     private static RectTransform ShopRoot() =>

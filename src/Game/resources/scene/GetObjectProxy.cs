@@ -9,9 +9,21 @@ namespace Bullseye.Game;
 /// </summary>
 public sealed class GetObjectProxy : MonoBehaviour
 {
+    public const int GUN = 0;
+    public const int BOW = 1;
+    public const int GUN2 = 2;
+
     public Transform? GunTF;
 
     public Transform? BowTF;
 
     public Transform? Gun2TF;
+
+    /// <summary>The holder of a weapon kind (<see cref="GUN"/>, <see cref="BOW"/>, <see cref="GUN2"/>).</summary>
+    public Transform? Get(int kind) => kind switch
+    {
+        BOW => BowTF,
+        GUN2 => Gun2TF,
+        _ => GunTF,
+    };
 }
