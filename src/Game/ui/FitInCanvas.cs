@@ -5,13 +5,13 @@ namespace Bullseye.Game;
 
 /// <summary>
 /// Shrinks a dialog's panel (never grows it) so that it fits inside its parent's rectangle with room kept for the
-/// currency bar above and the banner below. A larger UI size or a small window then still shows the whole panel.
+/// currency bar above. A larger UI size or a small window then still shows the whole panel.
 /// </summary>
 public sealed class FitInCanvas : MonoBehaviour
 {
-    /// <summary>Canvas units kept free at the top (the currency bar) and the bottom (the banner) and at each side.</summary>
+    /// <summary>Canvas units kept free at the top (the currency bar), the bottom and each side (the banner is kept clear by <see cref="BannerInset"/>).</summary>
     public float top = 180f;
-    public float bottom = 170f;
+    public float bottom = 20f;
     public float side = 20f;
 
     protected override void LateUpdate() => Fit();
