@@ -12,7 +12,7 @@ public static class OfflineWindows
     {
         var (go, root) = UiBuild.Window("OfflineWindow", WindowType.Modal, 0, OpenAnimType.ScaleAndAlpha, OpenAnimType.ScaleAndAlpha, mask: true, animTime: 0.25f);
         var bg = UiBuild.Panel(root, "BG", UiStyle.Panel, UiStyle.Radius, shadow: true, raycast: true);
-        bg.gameObject.At(UiBuild.Center, new Vector2(0, -10), new Vector2(940, 1480));
+        bg.gameObject.At(UiBuild.Center, new Vector2(0, -10), new Vector2(940, 1300));
         bg.gameObject.AddComponent<FitInCanvas>();
         UiBuild.Label(bg.transform, "title", "Welcome back!", UiStyle.HeadingSize, UiStyle.Gold, outline: true)
             .gameObject.At(UiBuild.Top, new Vector2(0, -40), new Vector2(800, 100));
@@ -24,9 +24,9 @@ public static class OfflineWindows
 
         // While you were away: earnings per factory, timers, what is ready now (one line each).
         var board = UiBuild.Panel(bg.transform, "ReportBG", UiStyle.Navy, 24f);
-        board.gameObject.At(UiBuild.Top, new Vector2(0, -440), new Vector2(860, 800), UiBuild.Top);
+        board.gameObject.At(UiBuild.Top, new Vector2(0, -430), new Vector2(860, 640), UiBuild.Top);
         UiBuild.Label(bg.transform, "txtReport", string.Empty, 34, UiStyle.TextMain, TextAnchor.UpperLeft)
-            .gameObject.At(UiBuild.Top, new Vector2(0, -460), new Vector2(810, 770), UiBuild.Top);
+            .gameObject.At(UiBuild.Top, new Vector2(0, -450), new Vector2(810, 610), UiBuild.Top);
         var ad = UiBuild.Button(bg.transform, "btnAD", "x2  Watch ad", UiStyle.Green, UiBuild.Bottom, new Vector2(-200, 60), new Vector2(360, 130), UiStyle.SmallSize);
         ad.gameObject.AddComponent<RewardBtnProxy>().adType = AdType.Offline;
         var dia = UiBuild.Button(bg.transform, "btnDiamond", string.Empty, UiStyle.Cyan, UiBuild.Bottom, new Vector2(200, 60), new Vector2(360, 130), UiStyle.SmallSize);

@@ -33,7 +33,14 @@ public sealed class FitInCanvas : MonoBehaviour
             return;
         }
 
-        var s = MathF.Min(1f, MathF.Min((room.width - (2f * side)) / own.width, (room.height - top - bottom) / own.height));
+        // The panel keeps its place (its centre's offset from the parent's centre) and shrinks about it until its top
+        // clears the currency bar, its bottom the lower margin, and its sides the side margins.
+        var offset = rt.anchoredPosition;
+        var half = new Vector2(room.width / 2f, room.height / 2f);
+        var byTop = 2f * (half.Y - top - offset.Y) / own.height;
+        var byBottom = 2f * (half.Y - bottom + offset.Y) / own.height;
+        var bySides = 2f * (half.X - side - MathF.Abs(offset.X)) / own.width;
+        var s = MathF.Min(1f, MathF.Min(bySides, MathF.Min(byTop, byBottom)));
         s = MathF.Max(0.3f, s);
         if (MathF.Abs(transform.localScale.X - s) > 1e-4f)
         {
