@@ -26,6 +26,7 @@ internal static class DesktopRunner
             ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
             ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
             ScreenshotFrame = Math.Max(1, o.Frames ?? 1),
+            VSync = !o.Timing,
         };
         options.Validate();
 
@@ -46,7 +47,15 @@ internal static class DesktopRunner
             SaveTransfer.Current = new DesktopSaveTransfer(savePath, System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime());
         }
 
-        GameBoot.Start();
+        GameBoot.Start(FullFactoryTiming.PublisherFor(o));
+        if (o.FullFactory)
+        {
+            FullFactoryShowcase.Install(o.FullFactoryID);
+            if (o.Timing)
+            {
+                return FullFactoryTiming.Run(host, audio, o.Frames ?? FullFactoryTiming.DefaultFrames);
+            }
+        }
 
         var frames = o.Screenshot == null ? o.Frames : null;
         var readOnlyShown = !LocalSave.IsReadOnly;

@@ -42,9 +42,15 @@ public static class Program
             Description = "The greedy player plays by pressing the game's buttons; the wall clock runs at --time-scale (window or --headless)",
         };
 
+        var fullFactory = new Option<int?>("--full-factory")
+        {
+            Description = "Open a factory (default 1) in full (every floor, guests, a full money pile) on an in-memory save; with --timing in a window, time it against the frame without it",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+
         var root = new RootCommand("Bullseye Works — an idle tycoon game")
         {
-            save, headless, frames, dt, timeScale, screenshot, timing, windowSize, autoplay,
+            save, headless, frames, dt, timeScale, screenshot, timing, windowSize, autoplay, fullFactory,
         };
         root.SetAction(parse =>
         {
@@ -62,7 +68,9 @@ public static class Program
                 parse.GetValue(dt),
                 parse.GetValue(timeScale),
                 parse.GetValue(screenshot),
-                parse.GetValue(timing))
+                parse.GetValue(timing),
+                parse.GetResult(fullFactory) != null,
+                parse.GetValue(fullFactory) ?? 1)
             {
                 Size = size,
                 SizeGiven = parse.GetValue(windowSize) != null,
@@ -179,7 +187,7 @@ public static class Program
             return 2;
         }
 
-        if (o.Timing && !o.Headless)
+        if (o.Timing && !o.Headless && !o.FullFactory)
         {
             Console.Error.WriteLine("--timing needs --headless (for the window, time the gallery: gallery --stress --timing)");
             return 2;
@@ -218,7 +226,15 @@ public static class Program
             }
 
             using var signals = QuitSignals.Install();
-            LocalSave.Open(savePath);
+            if (o.FullFactory)
+            {
+                LocalSave.OpenInMemory();
+            }
+            else
+            {
+                LocalSave.Open(savePath);
+            }
+
             if (LocalSave.FilePath != null)
             {
                 SaveBackups.AfterOpen();
@@ -269,10 +285,15 @@ public static class Program
         var frames = o.Frames ?? 300;
         using var host = new GameHost(o.Size.Width, o.Size.Height);
         Time.timeScale = (float)o.TimeScale;
-        GameBoot.Start();
+        GameBoot.Start(FullFactoryTiming.PublisherFor(o));
+        if (o.FullFactory)
+        {
+            FullFactoryShowcase.Install(o.FullFactoryID);
+        }
+
         if (o.Timing)
         {
-            var warmUp = TimingSession.WarmUpFor(frames);
+            var warmUp = Math.Max(TimingSession.WarmUpFor(frames), o.FullFactory ? (int)Math.Ceiling(FullFactoryTiming.SettleSeconds / o.FrameTime) : 0);
             var samples = HeadlessTiming.Measure(host, frames, warmUp, (float)o.FrameTime);
             host.Quit();
             Log.Info(HeadlessTiming.Report(samples, warmUp, o.FrameTime));
@@ -315,7 +336,7 @@ public static class Program
     }
 }
 
-public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, double FrameTime, double TimeScale, string? Screenshot, bool Timing = false)
+public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, double FrameTime, double TimeScale, string? Screenshot, bool Timing = false, bool FullFactory = false, int FullFactoryID = 1)
 {
     /// <summary>The window's size (headless: the screen size the game is laid out for).</summary>
     public WindowSize Size { get; init; } = new(540, 960);

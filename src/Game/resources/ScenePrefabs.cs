@@ -25,16 +25,28 @@ public static class ScenePrefabs
         ShowcaseModels.Register(registry, catalog);
     }
 
-    /// <summary>Ground, a distant backdrop and a few hills; the factories stand on the ground at the origin.</summary>
+    /// <summary>
+    /// Ground, a road in front of the factories, rows of trees and bushes either side of them, a distant backdrop
+    /// and a few hills; the factories stand at the origin, their floors running away towards −z.
+    /// </summary>
     private static GameObject BuildEnv()
     {
         var env = new GameObject("Env");
         env.SetActive(false);
         var ground = Primitives.Create(MeshKind.Plane, "Ground", env.transform, new Material(Color.FromBytes(0x5D, 0xB0, 0x5A)));
+
+        // The ground lies a little below the factories' floors so that slabs, lots and yards never fight it.
+        ground.transform.localPosition = new Vector3(0f, -0.32f, 0f);
         ground.transform.localScale = new Vector3(120f, 1f, 120f);
-        var path = Primitives.Create(MeshKind.Plane, "Path", env.transform, new Material(Color.FromBytes(0xD9, 0xC2, 0x8E)));
-        path.transform.localPosition = new Vector3(0f, 0.01f, -14f);
-        path.transform.localScale = new Vector3(40f, 1f, 8f);
+        var road = Primitives.Create(MeshKind.Plane, "Path", env.transform, new Material(Color.FromBytes(0xD9, 0xC2, 0x8E)));
+        road.transform.localPosition = new Vector3(0f, -0.31f, 7.6f);
+        road.transform.localScale = new Vector3(60f, 1f, 3f);
+        var stripes = SceneKit.Mat(Color.FromBytes(0xFF, 0xF4, 0xD6));
+        for (var i = 0; i < 9; i++)
+        {
+            SceneKit.Part(MeshKind.Cube, "Dash" + i, env.transform, new Vector3(-16f + (i * 4f), -0.3f, 7.6f), new Vector3(1.6f, 0.01f, 0.18f), stripes);
+        }
+
         var backdrop = Primitives.Create(MeshKind.Cube, "Backdrop", env.transform, new Material(Color.FromBytes(0x8F, 0xC9, 0xF0)));
         backdrop.transform.localPosition = new Vector3(0f, 30f, 60f);
         backdrop.transform.localScale = new Vector3(160f, 60f, 1f);
@@ -46,6 +58,38 @@ public static class ScenePrefabs
             hill.transform.localScale = new Vector3(26f, 16f + ((i % 3) * 4f), 18f);
         }
 
+        Trees(env.transform);
         return env;
+    }
+
+    /// <summary>A row of toy trees along each side of the factory, a little irregular.</summary>
+    private static void Trees(Transform env)
+    {
+        var trunk = SceneKit.Mat(Color.FromBytes(0x8D, 0x5A, 0x3B));
+        var leaves = new[] { SceneKit.Mat(Color.FromBytes(0x3F, 0xA3, 0x4D)), SceneKit.Mat(Color.FromBytes(0x66, 0xBB, 0x4A)), SceneKit.Mat(Color.FromBytes(0x2E, 0x8B, 0x57)) };
+        var trees = SceneKit.Node("Trees", env);
+        var n = 0;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            for (var i = 0; i < 11; i++)
+            {
+                var z = 5f - (i * 3.6f) + ((n * 7 % 5) * 0.3f);
+                var x = side * (6.4f + ((n * 3 % 4) * 0.7f));
+
+                var tree = SceneKit.Node("Tree" + n, trees, new Vector3(x, -0.32f, z));
+                var height = 1.6f + ((n * 5 % 3) * 0.4f);
+                SceneKit.Part(MeshKind.Cylinder, "Trunk", tree, new Vector3(0f, 0.4f, 0f), new Vector3(0.3f, 0.8f, 0.3f), trunk);
+                if (n % 3 == 0)
+                {
+                    SceneKit.Part(MeshKind.Sphere, "Crown", tree, new Vector3(0f, 0.8f + (height / 2f), 0f), new Vector3(height * 0.9f), leaves[n % leaves.Length]);
+                }
+                else
+                {
+                    SceneKit.Part(MeshKind.Cone, "Crown", tree, new Vector3(0f, 0.8f + (height / 2f), 0f), new Vector3(1.3f, height, 1.3f), leaves[n % leaves.Length]);
+                }
+
+                n++;
+            }
+        }
     }
 }

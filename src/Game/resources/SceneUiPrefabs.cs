@@ -110,44 +110,44 @@ public static class SceneUiPrefabs
     /// <summary>Level, income, the upgrade button with its price, the five-level bar, the step stars, the medal and the reset button.</summary>
     private static GameObject BuildFloorUI()
     {
-        var go = Root("productLineUI", new Vector2(420f, 170f));
+        var go = Root("productLineUI", new Vector2(340f, 124f));
         var root = go.transform;
-        var back = UiBuild.Panel(root, "bg", CardBack, 26f, shadow: true);
+        var back = UiBuild.Panel(root, "bg", CardBack, 22f, shadow: true);
         back.gameObject.Fill();
 
-        var level = UiBuild.Label(root, "level", "Lv1", 40, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true);
-        level.gameObject.At(new Vector2(0f, 1f), new Vector2(24f, -14f), new Vector2(150f, 52f), new Vector2(0f, 1f));
-        var medal = UiBuild.Icon(level.transform, "IconMedal", "ranking1", new Vector2(46f, 46f));
-        medal.gameObject.At(new Vector2(1f, 0.5f), new Vector2(4f, 0f), new Vector2(46f, 46f), new Vector2(0f, 0.5f));
+        var level = UiBuild.Label(root, "level", "Lv1", 34, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true);
+        level.gameObject.At(new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(100f, 42f), new Vector2(0f, 1f));
+        var medal = UiBuild.Icon(level.transform, "IconMedal", "ranking1", new Vector2(38f, 38f));
+        medal.gameObject.At(new Vector2(1f, 0.5f), new Vector2(2f, 0f), new Vector2(38f, 38f), new Vector2(0f, 0.5f));
         medal.gameObject.SetActive(false);
 
-        var income = UiBuild.Label(root, "TextEfficiency", "0/s", 34, UiStyle.Gold, TextAnchor.MiddleLeft, outline: true);
-        income.gameObject.At(new Vector2(0f, 1f), new Vector2(24f, -66f), new Vector2(210f, 44f), new Vector2(0f, 1f));
+        var income = UiBuild.Label(root, "TextEfficiency", "0/s", 30, UiStyle.Gold, TextAnchor.MiddleLeft, outline: true);
+        income.gameObject.At(new Vector2(0f, 1f), new Vector2(16f, -48f), new Vector2(190f, 36f), new Vector2(0f, 1f));
 
-        var fillBg = UiBuild.Panel(root, "fillBg", new Color(0f, 0f, 0f, 0.45f), 10f);
-        fillBg.gameObject.At(new Vector2(0f, 0f), new Vector2(24f, 22f), new Vector2(200f, 20f), new Vector2(0f, 0f));
-        var fill = UiBuild.Panel(fillBg.transform, "fill", UiStyle.Green, 10f);
+        var stars = UiBuild.Node("stars", root);
+        stars.At(new Vector2(0f, 0f), new Vector2(16f, 30f), new Vector2(180f, 24f), new Vector2(0f, 0f));
+        for (var i = 0; i < 5; i++)
+        {
+            var slot = UiBuild.Node("star" + i, stars.transform);
+            slot.At(new Vector2(0f, 0.5f), new Vector2(12f + (i * 30f), 0f), new Vector2(24f, 24f));
+            UiBuild.Panel(slot.transform, "bg", new Color(0f, 0f, 0f, 0.35f), 12f);
+            var star = UiBuild.Panel(slot.transform, "on", UiStyle.Gold, 12f);
+            star.transform.SetAsFirstSibling();
+        }
+
+        var fillBg = UiBuild.Panel(root, "fillBg", new Color(0f, 0f, 0f, 0.45f), 7f);
+        fillBg.gameObject.At(new Vector2(0f, 0f), new Vector2(16f, 12f), new Vector2(180f, 14f), new Vector2(0f, 0f));
+        var fill = UiBuild.Panel(fillBg.transform, "fill", UiStyle.Green, 7f);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
 
-        var stars = UiBuild.Node("stars", root);
-        stars.At(new Vector2(0f, 0f), new Vector2(24f, 48f), new Vector2(200f, 32f), new Vector2(0f, 0f));
-        for (var i = 0; i < 5; i++)
-        {
-            var slot = UiBuild.Node("star" + i, stars.transform);
-            slot.At(new Vector2(0f, 0.5f), new Vector2(20f + (i * 40f), 0f), new Vector2(34f, 34f));
-            UiBuild.Panel(slot.transform, "bg", new Color(0f, 0f, 0f, 0.35f), 17f);
-            var star = UiBuild.Panel(slot.transform, "on", UiStyle.Gold, 17f);
-            star.transform.SetAsFirstSibling();
-        }
-
-        var btn = UiBuild.Button(root, "btnUpgrade", "0", Amber, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(160f, 120f), 36);
+        var btn = UiBuild.Button(root, "btnUpgrade", "0", Amber, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(124f, 100f), 32);
         var shadow = btn.gameObject.AddComponent<Shadow>();
         shadow.effectColor = ToolMgr.HexToColor("#934C1B");
-        shadow.effectDistance = new Vector2(0f, -8f);
+        shadow.effectDistance = new Vector2(0f, -6f);
         btn.gameObject.Rect().pivot = new Vector2(1f, 0.5f);
-        var up = UiBuild.Label(btn.transform, "Up", "UPGRADE", 24, UiStyle.TextMain, TextAnchor.UpperCenter, outline: true);
+        var up = UiBuild.Label(btn.transform, "Up", "UPGRADE", 20, UiStyle.TextMain, TextAnchor.UpperCenter, outline: true);
         up.gameObject.Fill(0f, 0f, 0f, 8f);
 
         // Not affordable: a padlock in the corner as well as the greyed button.
@@ -156,63 +156,67 @@ public static class SceneUiPrefabs
         var ps = new GameObject("getcash", fx.transform).AddComponent<ParticleSystem>();
         ConfigureBurst(ps, UiStyle.Gold, 14);
 
-        var reset = UiBuild.Button(root, "btnReset", "PRESTIGE", UiStyle.Cyan, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(200f, 110f), 32);
+        var reset = UiBuild.Button(root, "btnReset", "PRESTIGE", UiStyle.Cyan, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(160f, 100f), 28);
         reset.gameObject.Rect().pivot = new Vector2(1f, 0.5f);
         reset.gameObject.SetActive(false);
         return go;
     }
 
-    /// <summary>The unlock card: the price face, and the permit faces (price, or timer with diamond and advert skips).</summary>
+    /// <summary>
+    /// The unlock card: the price face, and the permit faces (price, or timer with diamond and advert skips). The
+    /// faces hang off to the weapon's side of their place, clear of the floor panels on the guests' side.
+    /// </summary>
     private static GameObject BuildFactoryUI()
     {
         var go = Root("FactoryUI", new Vector2(10f, 10f));
         var root = go.transform;
+        var side = new Vector2(0.97f, 0.5f);
 
         var lockCard = UiBuild.Node("Lock", root);
-        lockCard.At(UiBuild.Center, Vector2.Zero, new Vector2(440f, 180f));
-        UiBuild.Panel(lockCard.transform, "bg", CardBack, 28f, shadow: true).gameObject.Fill();
-        var title = UiBuild.Label(lockCard.transform, "title", "NEW FLOOR", 38, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true);
-        title.gameObject.At(new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(200f, 60f), new Vector2(0f, 0.5f));
-        var unlock = UiBuild.Button(lockCard.transform, "btnUpgrade", "0", UiStyle.Green, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(190f, 130f), 38);
+        lockCard.At(UiBuild.Center, Vector2.Zero, new Vector2(330f, 116f), side);
+        UiBuild.Panel(lockCard.transform, "bg", CardBack, 24f, shadow: true).gameObject.Fill();
+        var title = UiBuild.Label(lockCard.transform, "title", "NEW\nFLOOR", 28, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true);
+        title.gameObject.At(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(140f, 90f), new Vector2(0f, 0.5f));
+        var unlock = UiBuild.Button(lockCard.transform, "btnUpgrade", "0", UiStyle.Green, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(160f, 96f), 32);
         unlock.gameObject.Rect().pivot = new Vector2(1f, 0.5f);
-        UiBuild.Label(unlock.transform, "Up", "UNLOCK", 24, UiStyle.TextMain, TextAnchor.UpperCenter, outline: true).gameObject.Fill(0f, 0f, 0f, 8f);
+        UiBuild.Label(unlock.transform, "Up", "UNLOCK", 20, UiStyle.TextMain, TextAnchor.UpperCenter, outline: true).gameObject.Fill(0f, 0f, 0f, 8f);
 
         var timeLock = UiBuild.Node("TimeLock", root);
-        timeLock.At(UiBuild.Center, Vector2.Zero, new Vector2(520f, 200f));
-        UiBuild.Panel(timeLock.transform, "bg", CardBack, 28f, shadow: true).gameObject.Fill();
+        timeLock.At(UiBuild.Center, Vector2.Zero, new Vector2(430f, 126f), new Vector2(1f, 0.5f));
+        UiBuild.Panel(timeLock.transform, "bg", CardBack, 24f, shadow: true).gameObject.Fill();
 
         var permit = UiBuild.Node("BuildingPermit", timeLock.transform);
         permit.Fill();
-        UiBuild.Label(permit.transform, "title", "PERMIT READY", 36, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true)
-            .gameObject.At(new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(260f, 60f), new Vector2(0f, 0.5f));
-        var build = UiBuild.Button(permit.transform, "btnUpgrade", "0", UiStyle.Green, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(200f, 130f), 38);
+        UiBuild.Label(permit.transform, "title", "PERMIT\nREADY", 28, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true)
+            .gameObject.At(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(200f, 90f), new Vector2(0f, 0.5f));
+        var build = UiBuild.Button(permit.transform, "btnUpgrade", "0", UiStyle.Green, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(170f, 100f), 32);
         build.gameObject.Rect().pivot = new Vector2(1f, 0.5f);
 
         var pending = UiBuild.Node("BuildingPermitPending", timeLock.transform);
         pending.Fill();
-        UiBuild.Label(pending.transform, "title", "BUILDING", 30, UiStyle.TextMuted, TextAnchor.UpperLeft)
-            .gameObject.At(new Vector2(0f, 1f), new Vector2(26f, -16f), new Vector2(220f, 40f), new Vector2(0f, 1f));
-        UiBuild.Label(pending.transform, "TextTime", "0:00:00", 48, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true)
-            .gameObject.At(new Vector2(0f, 0.5f), new Vector2(26f, -14f), new Vector2(220f, 70f), new Vector2(0f, 0.5f));
-        var ad = UiBuild.Button(pending.transform, "btnSkip", "FREE", UiStyle.Accent, new Vector2(1f, 0.5f), new Vector2(-212f, 0f), new Vector2(120f, 130f), 30);
+        UiBuild.Label(pending.transform, "title", "BUILDING", 22, UiStyle.TextMuted, TextAnchor.UpperLeft)
+            .gameObject.At(new Vector2(0f, 1f), new Vector2(18f, -12f), new Vector2(160f, 30f), new Vector2(0f, 1f));
+        UiBuild.Label(pending.transform, "TextTime", "0:00:00", 36, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true)
+            .gameObject.At(new Vector2(0f, 0.5f), new Vector2(18f, -12f), new Vector2(160f, 56f), new Vector2(0f, 0.5f));
+        var ad = UiBuild.Button(pending.transform, "btnSkip", "FREE", UiStyle.Accent, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(96f, 100f), 24);
         ad.gameObject.Rect().pivot = new Vector2(1f, 0.5f);
-        UiBuild.Label(ad.transform, "Up", "AD", 22, UiStyle.TextMain, TextAnchor.UpperCenter, outline: true).gameObject.Fill(0f, 0f, 0f, 8f);
-        var dia = UiBuild.Button(pending.transform, "btnDiamond", "0", UiStyle.Cyan, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(180f, 130f), 36);
+        UiBuild.Label(ad.transform, "Up", "AD", 20, UiStyle.TextMain, TextAnchor.UpperCenter, outline: true).gameObject.Fill(0f, 0f, 0f, 8f);
+        var dia = UiBuild.Button(pending.transform, "btnDiamond", "0", UiStyle.Cyan, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(130f, 100f), 30);
         dia.gameObject.Rect().pivot = new Vector2(1f, 0.5f);
-        var gem = UiBuild.Icon(dia.transform, "gem", "diamond_11", new Vector2(36f, 36f));
-        gem.gameObject.At(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(36f, 36f));
+        var gem = UiBuild.Icon(dia.transform, "gem", "diamond_11", new Vector2(30f, 30f));
+        gem.gameObject.At(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(30f, 30f));
         timeLock.SetActive(false);
         return go;
     }
 
     private static GameObject BuildCollectUI()
     {
-        var go = Root("collectUI", new Vector2(360f, 90f));
+        var go = Root("collectUI", new Vector2(330f, 84f));
         var root = go.transform;
-        UiBuild.Panel(root, "bg", CardBack, 45f, shadow: true).gameObject.Fill();
-        UiBuild.Icon(root, "coin", "coin_02", new Vector2(64f, 64f)).gameObject.At(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
-        var txt = UiBuild.Label(root, "txtEarn", "0/s", 44, UiStyle.Gold, TextAnchor.MiddleCenter, outline: true);
-        txt.gameObject.Fill(80f, 0f, 16f, 0f);
+        UiBuild.Panel(root, "bg", CardBack, 42f, shadow: true).gameObject.Fill();
+        UiBuild.Icon(root, "coin", "coin_02", new Vector2(60f, 60f)).gameObject.At(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(60f, 60f), new Vector2(0f, 0.5f));
+        var txt = UiBuild.Label(root, "txtEarn", "0/s", 40, UiStyle.Gold, TextAnchor.MiddleCenter, outline: true);
+        txt.gameObject.Fill(72f, 0f, 12f, 0f);
         return go;
     }
 

@@ -584,8 +584,12 @@ public sealed class FxEarnProxy : MonoBehaviour
     public ItemState State;
     public FloorView? FloorView;
 
-    private Bullseye.Engine.Coroutine? _hide;
-    private readonly WaitForSeconds _wait = new(2f);
+    /// <summary>Seconds a label shows.</summary>
+    public const float SHOW_TIME = 2f;
+
+    /// <summary>Seconds left before the label goes back to the pool.</summary>
+    public float timeLeft;
+
     private Tween? _pop;
 
     protected override void Awake()
@@ -624,14 +628,17 @@ public sealed class FxEarnProxy : MonoBehaviour
             ? "+" + ToolMgr.ACNumToRound(gain, 3)
             : string.Format(CultureInfo.InvariantCulture, "+{0}\n<size=30>x{1}</size>", ToolMgr.ACNumToRound(gain, 3), totalMul);
 
-    public void SetData(double gain, FloorView floorView)
+    public void SetData(double gain, FloorView floorView) => SetData(gain, floorView, FormatEarn(gain, BoostMgr.Instance.TotalMul));
+
+    /// <summary>Shows <paramref name="text"/> (the label of <paramref name="gain"/>, made by the caller) for two seconds.</summary>
+    public void SetData(double gain, FloorView floorView, string text)
     {
         FloorView = floorView;
         State = ItemState.InUse;
         animEarn?.Rebind();
         if (txtEarn != null)
         {
-            txtEarn.text = FormatEarn(gain, BoostMgr.Instance.TotalMul);
+            txtEarn.text = text;
         }
 
         gameObject.SetActive(true);
@@ -643,29 +650,27 @@ public sealed class FxEarnProxy : MonoBehaviour
             _pop = tr.DOMoveY(tr.position.Y + 0.8f, 1.2f).SetEase(Ease.OutSine);
         }
 
-        if (_hide != null)
-        {
-            CoDelegator.StopCoroutineEx(_hide);
-        }
-
-        _hide = CoDelegator.Coroutine(HideLater());
+        timeLeft = SHOW_TIME;
     }
 
-    private IEnumerator HideLater()
+    protected override void Update()
     {
-        yield return _wait;
-        _hide = null;
-        ClearData();
+        if (State != ItemState.InUse)
+        {
+            return;
+        }
+
+        timeLeft -= Time.deltaTime;
+        if (timeLeft <= 0f)
+        {
+            ClearData();
+        }
     }
 
     public void ClearData()
     {
         State = ItemState.None;
-        if (_hide != null)
-        {
-            CoDelegator.StopCoroutineEx(_hide);
-            _hide = null;
-        }
+        timeLeft = 0f;
 
         _pop?.Kill();
         _pop = null;

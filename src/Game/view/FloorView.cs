@@ -26,7 +26,6 @@ public sealed class FloorView
     public readonly Animator? animEarn;
     public readonly Transform? earnPoint;
     public Bullseye.Engine.Coroutine? coRefreshGuest;
-    public Bullseye.Engine.Coroutine? coShoot;
     public Bullseye.Engine.Coroutine? coRefresh;
     public readonly CallBack? switchAnimCallBack;
     public GuestView? CurShootGuest;
@@ -35,8 +34,18 @@ public sealed class FloorView
     public readonly List<GuestView> guestViewList = [];
     public readonly WeaponView weaponView = new();
     public readonly TargetView targetView = new();
-    public readonly WaitForSeconds shootWait = new(0.1f);
-    public readonly WaitForSeconds boostShootWait = new(0.03f);
+    /// <summary>Seconds between two shots of a product, and while the speed boost is open.</summary>
+    public readonly float shootWait = 0.1f;
+    public readonly float boostShootWait = 0.03f;
+
+    /// <summary>Shots of the current product still to fire, and the time until the next one.</summary>
+    public int shotsLeft;
+    public float shotTimer;
+
+    private readonly List<GuestView> _freeGuests = [];
+    private double _earnGain = double.NaN;
+    private float _earnMul = float.NaN;
+    private string _earnText = "";
 
     private readonly Transform? _occlusion;
     private readonly Transform? _door;
@@ -135,6 +144,7 @@ public sealed class FloorView
     /// <summary>Per frame: the broken targets on the belt, then every guest in list order.</summary>
     public void Update(float speedMul)
     {
+        UpdateShots();
         targetView.Update(speedMul);
         for (var i = 0; i < guestViewList.Count; i++)
         {
@@ -191,14 +201,13 @@ public sealed class FloorView
                     break;
                 }
 
-                var name = "Guest_" + ToolMgr.Range(0, 2).ToString(CultureInfo.InvariantCulture);
-                var go = ScenePool.Get(GUEST_FOLDER, name, guestPoint, false);
+                var go = ScenePool.Get(GUEST_FOLDER, GuestNames[ToolMgr.Range(0, 2)], guestPoint, false);
                 if (go == null)
                 {
                     break;
                 }
 
-                var view = new GuestView(go);
+                var view = TakeGuestView(go);
                 view.SetData(guest, guestPoint, this);
                 guestViewList.Add(view);
             }
@@ -217,6 +226,7 @@ public sealed class FloorView
                     }
 
                     view.ClearData();
+                    _freeGuests.Add(view);
                 }
             }
         }
@@ -226,6 +236,24 @@ public sealed class FloorView
             StopRoutine(ref coRefreshGuest);
             coRefreshGuest = CoDelegator.Coroutine(RefreshGuestRoutine());
         }
+    }
+
+    private static readonly string[] GuestNames = ["Guest_0", "Guest_1"];
+
+    /// <summary>A guest view for <paramref name="go"/>: a free one made for the same object, else a new one.</summary>
+    private GuestView TakeGuestView(GameObject go)
+    {
+        for (var i = 0; i < _freeGuests.Count; i++)
+        {
+            if (_freeGuests[i].ItemGO == go)
+            {
+                var view = _freeGuests[i];
+                _freeGuests.RemoveAt(i);
+                return view;
+            }
+        }
+
+        return new GuestView(go);
     }
 
     private IEnumerator RefreshGuestRoutine()
@@ -275,23 +303,38 @@ public sealed class FloorView
             return;
         }
 
-        StopRoutine(ref coShoot);
-        coShoot = CoDelegator.Coroutine(ShootRoutine(FloorInfo.RefFloor.ShootCount));
+        // A new product restarts the shots: the first at once, the rest one wait apart.
+        shotsLeft = FloorInfo.RefFloor.ShootCount;
+        shotTimer = 0f;
+        UpdateShots();
         if (AnimalType == FactoryType.Gun)
         {
             targetView.BeShoot();
         }
     }
 
-    private IEnumerator ShootRoutine(int n)
+    /// <summary>The shot sequence of the current product is still firing (or waiting after its last shot).</summary>
+    public bool IsShooting => shotsLeft > 0 || shotTimer > 0f;
+
+    private void UpdateShots()
     {
-        for (var i = 0; i < n; i++)
+        if (shotTimer > 0f)
         {
-            ShootOnce();
-            yield return FactoryMgr.Instance.BoostOpen ? boostShootWait : shootWait;
+            shotTimer -= Time.deltaTime;
+            if (shotTimer > 0f)
+            {
+                return;
+            }
+
+            shotTimer = 0f;
         }
 
-        coShoot = null;
+        if (shotsLeft > 0)
+        {
+            shotsLeft--;
+            ShootOnce();
+            shotTimer = FactoryMgr.Instance.BoostOpen ? boostShootWait : shootWait;
+        }
     }
 
     /// <summary>Pops an earning label at the floor's label point.</summary>
@@ -307,7 +350,15 @@ public sealed class FloorView
         go.transform.position = at.position;
         go.transform.rotation = at.rotation;
         var proxy = go.GetComponent<FxEarnProxy>() ?? go.AddComponent<FxEarnProxy>();
-        proxy.SetData(gain, this);
+        var mul = BoostMgr.Instance.TotalMul;
+        if (gain != _earnGain || mul != _earnMul)
+        {
+            _earnGain = gain;
+            _earnMul = mul;
+            _earnText = FxEarnProxy.FormatEarn(gain, mul);
+        }
+
+        proxy.SetData(gain, this, _earnText);
         if (!earnProxyList.Contains(proxy))
         {
             earnProxyList.Add(proxy);
@@ -367,8 +418,9 @@ public sealed class FloorView
     {
         weaponView.ClearData();
         StopRoutine(ref coRefreshGuest);
-        StopRoutine(ref coShoot);
         StopRoutine(ref coRefresh);
+        shotsLeft = 0;
+        shotTimer = 0f;
         foreach (var tw in _stepTweens)
         {
             tw.Kill();
@@ -378,6 +430,7 @@ public sealed class FloorView
         for (var i = 0; i < guestViewList.Count; i++)
         {
             guestViewList[i].ClearData();
+            _freeGuests.Add(guestViewList[i]);
         }
 
         guestViewList.Clear();

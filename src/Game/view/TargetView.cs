@@ -16,13 +16,17 @@ public sealed class TargetView
     public Transform? markPoint;
     public Animator[] createTargetAnim = [];
     public ParticleSystem? targetFX;
-    public Bullseye.Engine.Coroutine? coSetBrokenMark;
+    /// <summary>The hand-over of the fallen target is running (<see cref="tempMarkGO"/>).</summary>
+    public bool coSetBrokenMark => tempMarkGO != null;
     public readonly List<BrokenTargetView> brokenTargetList = [];
     public Vector3 targetWorldScale;
     public FloorView? floorView;
-    public readonly WaitForSeconds downAnimTime = new(0.7f);
+    /// <summary>Seconds the fallen target takes to reach the conveyor.</summary>
+    public readonly float downAnimTime = 0.7f;
 
-    private Tween? _handOverTween;
+    private float _handOverTime;
+    private float _slideFrom;
+    private float _slideBy;
 
     public TargetView() => BeShootAction = BeShoot;
 
@@ -82,7 +86,7 @@ public sealed class TargetView
         {
             var mark = curMark;
             StopHandOver(true);
-            coSetBrokenMark = CoDelegator.Coroutine(SetBrokenMark(mark.gameObject));
+            BeginHandOver(mark.gameObject);
             mark.SetFall();
             curMark = null;
             floor.StartSwtich();
@@ -95,7 +99,8 @@ public sealed class TargetView
         ShowTargetFX();
     }
 
-    private IEnumerator SetBrokenMark(GameObject target)
+    /// <summary>The fallen target moves under the conveyor's root and slides a little sideways for 0.3 s; after 0.7 s it rides.</summary>
+    private void BeginHandOver(GameObject target)
     {
         tempMarkGO = target;
         var tr = target.transform;
@@ -110,16 +115,29 @@ public sealed class TargetView
             tr.GetChild(0).localScale = targetWorldScale == Vector3.Zero ? Vector3.One : targetWorldScale;
         }
 
-        _handOverTween = tr.DOMoveX(tr.position.X + GameRandom.Current.Range(0f, 0.2f), 0.3f);
-        yield return downAnimTime;
-        _handOverTween = null;
-        tempMarkGO = null;
-        if (floorView != null)
+        _handOverTime = 0f;
+        _slideFrom = tr.position.X;
+        _slideBy = GameRandom.Current.Range(0f, 0.2f);
+    }
+
+    private void UpdateHandOver()
+    {
+        if (tempMarkGO == null)
         {
-            GetBrokenTargetView().SetData(target, floorView);
+            return;
         }
 
-        coSetBrokenMark = null;
+        _handOverTime += Time.deltaTime;
+        var tr = tempMarkGO.transform;
+        var p = tr.position;
+        p.X = _slideFrom + (_slideBy * MathF.Min(1f, _handOverTime / 0.3f));
+        tr.position = p;
+        if (_handOverTime >= downAnimTime && floorView != null)
+        {
+            var target = tempMarkGO;
+            tempMarkGO = null;
+            GetBrokenTargetView().SetData(target, floorView);
+        }
     }
 
     public void PrepareTargetAnim()
@@ -143,6 +161,7 @@ public sealed class TargetView
 
     public void Update(float speedMul)
     {
+        UpdateHandOver();
         for (var i = 0; i < brokenTargetList.Count; i++)
         {
             var b = brokenTargetList[i];
@@ -162,7 +181,6 @@ public sealed class TargetView
             curMark = null;
         }
 
-        StopHandOver(false);
         if (tempMarkGO != null)
         {
             ClearTargetArrow(tempMarkGO);
@@ -211,18 +229,11 @@ public sealed class TargetView
 
     private void StopHandOver(bool keepTarget)
     {
-        if (coSetBrokenMark != null)
+        if (keepTarget && tempMarkGO != null && floorView != null)
         {
-            CoDelegator.StopCoroutineEx(coSetBrokenMark);
-            coSetBrokenMark = null;
-            _handOverTween?.Kill();
-            _handOverTween = null;
-            if (keepTarget && tempMarkGO != null && floorView != null)
-            {
-                // A second target fell before the first finished its hand-over: send the first on its way.
-                GetBrokenTargetView().SetData(tempMarkGO, floorView);
-                tempMarkGO = null;
-            }
+            // A second target fell before the first finished its hand-over: send the first on its way.
+            GetBrokenTargetView().SetData(tempMarkGO, floorView);
+            tempMarkGO = null;
         }
     }
 }
@@ -314,7 +325,7 @@ public sealed class MarkProxy : MonoBehaviour
         if (level == 1 && floorView?.FactoryView != null)
         {
             transform.SetParent(floorView.FactoryView.TargetRoot, true);
-            transform.localScale = floorView.targetView.targetWorldScale == Vector3.Zero ? Vector3.One : floorView.targetView.targetWorldScale;
+            transform.localScale = targetWorldScale == Vector3.Zero ? Vector3.One : targetWorldScale;
         }
     }
 

@@ -27,7 +27,27 @@ public sealed class ModelsPageTests : GalleryFixture
     }
 
     [Fact]
-    public void Next_view_walks_through_the_factory_the_parts_and_the_worlds()
+    public void The_bow_factory_looses_arrows_on_every_floor_and_they_stick_in_the_targets()
+    {
+        Open("models");
+        Host.Press("GalleryCanvas/Stage/Pages/Page models/Next view");
+        var factory = WorldObject("Bow factory view/Map_2(Clone)");
+        var floors = factory.GetComponent<FactoryShow>()!.floors;
+
+        Host.Advance(FloorModels.LiftLength + 2.5f);
+
+        // Slow floors (1–5) loose on their clip's event, fast ones (6–10) at once; either way the arrow sticks.
+        foreach (var floor in floors)
+        {
+            var target = floor.transform.Find("switch/switch/Lifting/TargetPos")!.GetChild(0);
+            Assert.True(target.Find("target/ArrowRoot")!.childCount > 0, $"no arrow in the target of floor {floor.position}");
+        }
+
+        Assert.NotEmpty(Frame.Trails);
+    }
+
+    [Fact]
+    public void Next_view_walks_through_the_factories_the_parts_the_worlds_and_the_portal()
     {
         Open("models");
         var world = WorldObject("Factory view").transform.parent!;
@@ -35,10 +55,14 @@ public sealed class ModelsPageTests : GalleryFixture
         Assert.Equal(["Factory"], shown());
 
         Host.Press("GalleryCanvas/Stage/Pages/Page models/Next view");
+        Assert.Equal(["Bow factory"], shown());
+        Host.Press("GalleryCanvas/Stage/Pages/Page models/Next view");
         Assert.Equal(["Parts"], shown());
         Host.Press("GalleryCanvas/Stage/Pages/Page models/Next view");
         Assert.Equal(["Worlds"], shown());
         Assert.Equal(6, world.Find("Worlds view")!.childCount);
+        Host.Press("GalleryCanvas/Stage/Pages/Page models/Next view");
+        Assert.Equal(["Portal"], shown());
         Host.Press("GalleryCanvas/Stage/Pages/Page models/Next view");
         Assert.Equal(["Factory"], shown());
         Assert.Equal("Factory", UiItem("View").Text);

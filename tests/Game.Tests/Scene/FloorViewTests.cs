@@ -163,11 +163,11 @@ public sealed class FloorViewTests : IDisposable
         var mark = view.targetView.curMark!;
         view.RefreshProductView();
         Assert.Same(SceneGame.View.TargetRoot, mark.transform.parent);
-        Assert.NotNull(view.coShoot);
+        Assert.True(view.IsShooting);
         _s.Host.Advance(running);
-        Assert.NotNull(view.coShoot);
+        Assert.True(view.IsShooting);
         _s.Host.Advance(done - running);
-        Assert.Null(view.coShoot);
+        Assert.False(view.IsShooting);
         Assert.False(mark.IsFall);
     }
 }

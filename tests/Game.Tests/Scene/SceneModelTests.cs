@@ -380,7 +380,7 @@ public sealed class SceneModelTests : ViewFixture
 
         var slot = Child(floor, "shoot/productLineUI");
         Assert.NotNull(slot.Find("level"));
-        Near(new Vector3(SceneLayout.UiScale), slot.localScale);
+        Near(new Vector3(SceneLayout.PanelScale), slot.localScale);
         Assert.Single(floor.transform.Find("shoot")!.children, c => c.name == "productLineUI");
     }
 
@@ -478,5 +478,68 @@ public sealed class SceneModelTests : ViewFixture
         Assert.NotNull(Child(go, "ShootGun/ShootFX").GetComponent<ParticleSystem>());
         Assert.NotEmpty(gun.gameObject.GetComponentsInChildren<ParticleSystem>(true));
         Assert.True(Child(go, "ShootGun/firePoint").localPosition.Z > 0.04f, "the muzzle is in front of the grip");
+    }
+}
+
+/// <summary>The scene catalogue reads the shipped tables and falls back to the game's own shape without them.</summary>
+public sealed class SceneCatalogTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("scene-catalog").FullName;
+
+    public void Dispose()
+    {
+        Directory.Delete(_dir, true);
+        GC.SuppressFinalize(this);
+    }
+
+    [Fact]
+    public void Without_tables_it_falls_back_to_three_worlds_of_five_factories_taking_turns_with_guns_and_bows()
+    {
+        var catalog = SceneCatalog.Load(_dir);
+
+        Assert.Equal(15, catalog.Factories.Count);
+        Assert.Equal(150, catalog.Floors.Count);
+        Assert.Equal([100, 101, 102], catalog.Worlds.Select(w => w.Index));
+        Assert.Equal([FactoryType.Gun, FactoryType.Bow], catalog.Factories.Take(2).Select(f => f.Type));
+        Assert.Equal((3, 0), (catalog.Factories[10].World, catalog.Factories[10].IndexInWorld));
+    }
+
+    [Fact]
+    public void Broken_rows_are_skipped_and_the_good_ones_kept()
+    {
+        File.WriteAllLines(Path.Combine(_dir, "map.txt"), ["maps", "Index\tMapName\tShowZoo\tFactoryType", "1\tMap_A\tTrue\tGun", "x\tMap_B\tFalse\tBow", "3\t\tFalse\tBow", "4\tMap_D\tno\tBow"]);
+        File.WriteAllLines(Path.Combine(_dir, "world.txt"), ["worlds", "Index\tWorldID\tMapName\tStartFactory\tEndFactory", "100\t1\tA\t1\t3", "101\t2\tB\t4\t6"]);
+
+        var catalog = SceneCatalog.Load(_dir);
+
+        Assert.Equal(["Map_A", "Map_D"], catalog.Factories.Select(f => f.MapName));
+        Assert.Equal([true, false], catalog.Factories.Select(f => f.ShowZoo));
+        Assert.Equal((2, 0, FactoryType.Bow), (catalog.Factories[1].World, catalog.Factories[1].IndexInWorld, catalog.Factories[1].Type));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(12, 12)]
+    [InlineData(30, 30)]
+    [InlineData(31, 11)]
+    [InlineData(35, 15)]
+    [InlineData(40, 20)]
+    [InlineData(41, 1)]
+    [InlineData(45, 5)]
+    [InlineData(50, 10)]
+    [InlineData(51, 51)]
+    public void Floors_31_to_50_share_the_models_of_earlier_floors(int floorId, int model) =>
+        Assert.Equal(model, SceneCatalog.ModelNumber(floorId));
+
+    [Fact]
+    public void The_shipped_tables_give_every_model_number_its_own_floors_weapon()
+    {
+        var catalog = SceneCatalog.Load();
+
+        Assert.DoesNotContain(catalog.ModelNumbers, n => n is >= 31 and <= 50);
+        foreach (var floor in catalog.Floors)
+        {
+            Assert.Equal(floor.Type, catalog.TypeOfModel(SceneCatalog.ModelNumber(floor.FloorId)));
+        }
     }
 }

@@ -7,12 +7,13 @@ namespace Bullseye.App.Gallery.Pages;
 /// <summary>
 /// The factory scene's models. "Factory" shows a fully built factory through the game camera's eyes: ten floors
 /// with a queue and a shooter on each, targets that shake, fall and come back up on the lift, running belts and a
-/// money pile. "Parts" puts every model family side by side: guests, targets, weapons, arrows, money, the earning
-/// label, a new-floor model and a portal gate. "Worlds" shows floor 1 of a gun and a bow factory of each world.
+/// money pile; "Bow factory" does the same for the first bow factory, whose shooters nock and loose arrows. "Parts" puts every model family side by side: guests, targets, weapons, arrows, money, the earning
+/// label, a new-floor model and a portal gate. "Worlds" shows floor 1 of a gun and a bow factory of each world,
+/// and "Portal" the first world's portal through its own camera.
 /// </summary>
 public sealed class ModelsPage : GalleryPage
 {
-    public static readonly string[] Views = ["Factory", "Parts", "Worlds"];
+    public static readonly string[] Views = ["Factory", "Bow factory", "Parts", "Worlds", "Portal"];
 
     /// <summary>How far the gallery camera stands behind the game camera to frame as much with its narrower view.</summary>
     public const float PullBack = 5.5f;
@@ -37,9 +38,11 @@ public sealed class ModelsPage : GalleryPage
             captions[i] = GalleryUi.Fill(page.Ui, Views[i] + " captions");
         }
 
-        views[0] = FactoryView(page, registry, catalog);
-        views[1] = PartsView(page, registry, captions[1].transform);
-        views[2] = WorldsView(page, registry, catalog, captions[2].transform);
+        views[0] = FactoryView(page, registry, catalog, FactoryType.Gun, "Factory view");
+        views[1] = FactoryView(page, registry, catalog, FactoryType.Bow, "Bow factory view");
+        views[2] = PartsView(page, registry, captions[2].transform);
+        views[3] = WorldsView(page, registry, catalog, captions[3].transform);
+        views[4] = PortalView(page, registry, catalog);
         var title = GalleryUi.Label(page.Ui, "View", "", 40, PageContext.Height - 130, 560, 90, UiStyle.BodySize, UiStyle.TextMain, TextAnchor.MiddleLeft);
         title.outline = true;
         var shown = 0;
@@ -79,14 +82,26 @@ public sealed class ModelsPage : GalleryPage
         return view;
     }
 
-    private static GameObject FactoryView(PageContext page, ResourceRegistry registry, SceneCatalog catalog)
+    private static GameObject FactoryView(PageContext page, ResourceRegistry registry, SceneCatalog catalog, FactoryType type, string name)
     {
-        var view = CameraSpace(page, "Factory view", SceneLayout.CameraPosition + new Vector3(0f, 0f, -4.8f), SceneLayout.CameraEuler);
-        var factory = catalog.Factories.FirstOrDefault() ?? new SceneCatalog.Factory(1, FactoryModels.DefaultName, true, FactoryType.Gun, 1, 0);
+        var view = CameraSpace(page, name, SceneLayout.CameraPosition + new Vector3(0f, 0f, -3.2f), SceneLayout.CameraEuler);
+        var factory = catalog.Factories.FirstOrDefault(f => f.Type == type) ?? new SceneCatalog.Factory(1, FactoryModels.DefaultName, true, type, 1, 0);
         Make(registry, "Env", view).SetActive(true);
         var root = Make(registry, "Factory/" + factory.MapName, view);
         var show = root.AddComponent<FactoryShow>();
         show.Build(registry, factory.Id, factory.Type, floorCount: SceneLayout.FloorSlots, guestsPerFloor: 4, money: 60);
+        return view.gameObject;
+    }
+
+    /// <summary>The first world's portal through its own camera, as the game shows it while the scene camera is off.</summary>
+    private static GameObject PortalView(PageContext page, ResourceRegistry registry, SceneCatalog catalog)
+    {
+        var name = ShowcaseModels.PortalName(catalog.Worlds.Count > 0 ? catalog.Worlds[0].Index : 100);
+        var position = ShowcaseModels.PortalPlace + ShowcaseModels.PortalCameraPosition;
+        var euler = ShowcaseModels.PortalCameraEuler;
+        var view = CameraSpace(page, "Portal view", position, euler);
+        var portal = Make(registry, ShowcaseModels.PortalFolder + "/" + name, view);
+        portal.transform.Find("Camera")!.gameObject.SetActive(false);
         return view.gameObject;
     }
 
@@ -187,12 +202,12 @@ public sealed class ModelsPage : GalleryPage
         for (var i = 1; i <= ArrowModels.Count; i++)
         {
             var arrow = Make(registry, "Arrow/" + ArrowModels.Name(i), view);
-            arrow.transform.localPosition = page.WorldAt(820f, 880f + (i * 32f), depth);
+            arrow.transform.localPosition = page.WorldAt(850f, 880f + (i * 30f), depth);
             arrow.transform.localRotation = MathUtil.FromEuler(new Vector3(0f, -90f, 0f));
-            arrow.transform.localScale = new Vector3(page.WorldSize(500f, depth));
+            arrow.transform.localScale = new Vector3(page.WorldSize(380f, depth));
         }
 
-        Caption("Arrow1-5", 900f, 1060f);
+        Caption("Arrow1-5", 930f, 1060f);
 
         var unlock = Place("Unlock/Unlock_11", 180f, 1340f, 260f, new Vector3(-15f, 200f, 0f));
         unlock.GetComponent<Animator>()!.SetBool("IsIdle", true);

@@ -10,7 +10,7 @@ namespace Bullseye.Game;
 /// (each with an animator that runs its slats), "TargetRoot" and "BrokenTargetRoot" (parents of loose and broken
 /// targets; see <see cref="SceneLayout"/>), the coin burst "FX_money" at the belt's end, the pile's "MoneyRoot", and
 /// the slots of the unlock cards "FactoryUI" and of the income panel "collectUI" (with its "txtEarn"). Factories
-/// whose map row shows the fairground get a Ferris wheel and a tent beside the yard.
+/// whose map row shows the fairground get a Ferris wheel and a tent behind the far end.
 /// </summary>
 public static class FactoryModels
 {
@@ -67,11 +67,12 @@ public static class FactoryModels
     private static void Yard(Transform t, ScenePalette p)
     {
         var front = SceneLayout.FloorDepth / 2f;
-        SceneKit.Box("Yard", t, new Vector3(0.4f, -0.16f, front + 2f), new Vector3(9.6f, 0.3f, 4f), p.Yard);
+        SceneKit.Box("Yard", t, new Vector3(0.4f, -0.17f, front + 2f), new Vector3(9.6f, 0.3f, 4f), p.Yard);
         SceneKit.Box("Kerb", t, new Vector3(0.4f, -0.02f, front + 4f), new Vector3(9.6f, 0.06f, 0.12f), p.Trim);
         SceneKit.Box("PileMat", t, SceneLayout.MoneyRoot + new Vector3(-0.6f, -0.03f, 0.15f), new Vector3(1.7f, 0.03f, 0.9f), SceneKit.Shade(p.Accent, -0.2f));
         SceneKit.Box("Bin", t, new Vector3(SceneLayout.BeltEndX - 0.45f, 0.25f, SceneLayout.FrontBeltZ), new Vector3(0.6f, 0.5f, 0.9f), p.Accent);
-        SceneKit.Box("BinRim", t, new Vector3(SceneLayout.BeltEndX - 0.45f, 0.52f, SceneLayout.FrontBeltZ), new Vector3(0.66f, 0.06f, 0.96f), p.Trim);
+        SceneKit.Box("BinRim", t, new Vector3(SceneLayout.BeltEndX - 0.45f, 0.52f, SceneLayout.FrontBeltZ), new Vector3(0.66f, 0.06f, 0.96f), SceneKit.Shade(p.Accent, -0.25f));
+        SceneKit.Box("BinHole", t, new Vector3(SceneLayout.BeltEndX - 0.45f, 0.54f, SceneLayout.FrontBeltZ), new Vector3(0.46f, 0.02f, 0.76f), SceneKit.Hex("#263238"));
     }
 
     /// <summary>The ten slots with their empty lots, the pillars between floors, the side walls of both blocks and the sign.</summary>
@@ -91,8 +92,8 @@ public static class FactoryModels
             SceneKit.Node("Floor" + (k + 1).ToString(CultureInfo.InvariantCulture), floors, at);
 
             // The empty lot sits just under a floor's slab, so a built floor hides it.
-            SceneKit.Box("Lot" + (k + 1), shell, at + new Vector3(centre - 0.3f, -0.2f, 0f), new Vector3(width - 1f, 0.3f, SceneLayout.FloorDepth - 0.1f), lot);
-            SceneKit.Box("LotStripe" + (k + 1), shell, at + new Vector3(centre - 0.3f, -0.06f, SceneLayout.FloorDepth / 2f - 0.12f), new Vector3(width - 1f, 0.02f, 0.12f), lotStripe);
+            SceneKit.Box("Lot" + (k + 1), shell, at + new Vector3(centre - 0.3f, -0.19f, 0f), new Vector3(width - 1f, 0.3f, SceneLayout.FloorDepth - 0.1f), lot);
+            SceneKit.Box("LotStripe" + (k + 1), shell, at + new Vector3(centre - 0.3f, -0.035f, SceneLayout.FloorDepth / 2f - 0.12f), new Vector3(width - 1f, 0.02f, 0.12f), lotStripe);
             SceneKit.Box("PillarL" + (k + 1), shell, at + new Vector3(left, 0.4f, -1.2f), new Vector3(0.3f, 1.1f, 0.3f), p.WallDark);
             SceneKit.Box("PillarR" + (k + 1), shell, at + new Vector3(right, 0.4f, -1.2f), new Vector3(0.3f, 1.1f, 0.3f), p.WallDark);
         }
@@ -222,14 +223,28 @@ public static class FactoryModels
         text.gameObject.At(UiBuild.Center, new Vector2(30f, 0f), new Vector2(220f, 80f));
     }
 
-    /// <summary>A Ferris wheel and a striped tent beside the yard.</summary>
+    /// <summary>A Ferris wheel and a striped tent behind the factory.</summary>
     private static void Fairground(Transform t, ScenePalette p)
     {
-        var fair = SceneKit.Node("Fairground", t, new Vector3(-7.2f, 0f, 0.5f));
+        // Behind the far end, past the sign: the wheel towers over the top floors and shows in the distance.
+        var fair = SceneKit.Node("Fairground", t, new Vector3(0.4f, -0.32f, SceneLayout.SlotPosition(SceneLayout.FloorSlots - 1).Z - 8.5f));
         var wheel = SceneKit.Node("Wheel", fair, new Vector3(0f, 3.2f, 0f));
         SceneKit.Box("LegA", fair, new Vector3(-0.6f, 1.6f, 0f), new Vector3(0.18f, 3.4f, 0.18f), p.Trim, new Vector3(0f, 0f, -12f));
         SceneKit.Box("LegB", fair, new Vector3(0.6f, 1.6f, 0f), new Vector3(0.18f, 3.4f, 0.18f), p.Trim, new Vector3(0f, 0f, 12f));
-        SceneKit.Part(MeshKind.Cylinder, "Rim", wheel, Vector3.Zero, new Vector3(4.2f, 0.1f, 4.2f), SceneKit.Mat(p.Accent), new Vector3(90f, 0f, 0f));
+        fair.localScale = new Vector3(1.25f);
+        const int segments = 16;
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * MathF.PI * 2f / segments;
+            SceneKit.Box("Rim" + i, wheel, new Vector3(MathF.Cos(a) * 2.1f, MathF.Sin(a) * 2.1f, 0f), new Vector3(0.86f, 0.12f, 0.12f), p.Accent,
+                new Vector3(0f, 0f, (a * MathUtil.Rad2Deg) + 90f));
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            SceneKit.Box("Spoke" + i, wheel, Vector3.Zero, new Vector3(4.2f, 0.06f, 0.06f), p.Trim, new Vector3(0f, 0f, i * 60f));
+        }
+
         SceneKit.Part(MeshKind.Cylinder, "Hub", wheel, new Vector3(0f, 0f, 0.08f), new Vector3(0.5f, 0.2f, 0.5f), SceneKit.Mat(p.Trim), new Vector3(90f, 0f, 0f));
         for (var i = 0; i < 6; i++)
         {
@@ -240,7 +255,7 @@ public static class FactoryModels
         var spin = wheel.gameObject.AddComponent<RotateProxy>();
         spin.speed = new Vector3(0f, 0f, 14f);
 
-        var tent = SceneKit.Node("Tent", fair, new Vector3(0.3f, 0f, 3.6f));
+        var tent = SceneKit.Node("Tent", fair, new Vector3(-3.6f, 0f, 1.2f));
         SceneKit.Part(MeshKind.Cylinder, "Drum", tent, new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), SceneKit.Mat(Color.white));
         SceneKit.Part(MeshKind.Cone, "Top", tent, new Vector3(0f, 1.5f, 0f), new Vector3(2.3f, 1f, 2.3f), SceneKit.Mat(p.Roof));
         SceneKit.Part(MeshKind.Sphere, "Flag", tent, new Vector3(0f, 2.1f, 0f), new Vector3(0.2f), SceneKit.Glow(p.Glow, 0.6f));

@@ -79,7 +79,7 @@ public static class FloorModels
         earn.gameObject.SetActive(false);
 
         var shoot = SceneKit.Node("shoot", t);
-        SceneKit.UiSlot("productLineUI", shoot, SceneLayout.PanelPoint, SceneLayout.PanelEuler);
+        SceneKit.UiSlot("productLineUI", shoot, SceneLayout.PanelPoint, SceneLayout.FloorPanelEuler, SceneLayout.PanelScale);
         Steps(shoot, gun, palette);
         Occlusion(shoot, upper, palette);
         Doors(shoot, palette);
@@ -120,7 +120,7 @@ public static class FloorModels
     private static void BowDressing(Transform t, ScenePalette p)
     {
         SceneKit.Part(MeshKind.Cylinder, "Hay", t, new Vector3(2.2f, 0.2f, -0.6f), new Vector3(0.45f, 0.4f, 0.45f), SceneKit.Mat(SceneKit.Hex("#E9C46A")), new Vector3(90f, 0f, 0f));
-        SceneKit.Box("Fence", t, new Vector3(0.4f, 0.22f, 0.72f), new Vector3(4.4f, 0.06f, 0.05f), SceneKit.Hex("#A1887F"));
+        SceneKit.Box("Fence", t, new Vector3(1.35f, 0.16f, 0.56f), new Vector3(2.4f, 0.05f, 0.05f), SceneKit.Hex("#A1887F"));
         SceneKit.Box("PennantLine", t, new Vector3(1.2f, 0.95f, -1.12f), new Vector3(3.6f, 0.02f, 0.02f), SceneKit.Hex("#6D4C41"));
         for (var i = 0; i < 4; i++)
         {
@@ -137,7 +137,7 @@ public static class FloorModels
         SceneKit.Box("Shaft", lift, new Vector3(0f, -0.02f, 0f), new Vector3(0.62f, 0.04f, 0.62f), SceneKit.Shade(gun ? p.GunStripe : p.Accent, -0.35f));
         var lifting = SceneKit.Node("Lifting", lift);
         SceneKit.Box("Platform", lifting, new Vector3(0f, -0.03f, 0f), new Vector3(0.5f, 0.06f, 0.5f), gun ? SceneKit.Hex("#90A4AE") : SceneKit.Hex("#A1887F"));
-        SceneKit.Node("TargetPos", lifting);
+        SceneKit.Node("TargetPos", lifting, Vector3.Zero, new Vector3(0f, SceneLayout.TargetYaw, 0f));
         lifting.gameObject.AddComponent<Animator>().runtimeAnimatorController = s_lift;
     }
 

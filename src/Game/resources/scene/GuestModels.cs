@@ -76,9 +76,9 @@ public static class GuestModels
         var t = root.transform;
 
         var legL = SceneKit.Node("LegL", t, Hip + new Vector3(-0.09f, 0f, 0f));
-        SceneKit.Part(MeshKind.Capsule, "Leg", legL, new Vector3(0f, -0.2f, 0f), new Vector3(0.13f, 0.44f, 0.13f), trousers);
+        SceneKit.Part(MeshKind.Cube, "Leg", legL, new Vector3(0f, -0.2f, 0f), new Vector3(0.13f, 0.42f, 0.15f), trousers);
         var legR = SceneKit.Node("LegR", t, Hip + new Vector3(0.09f, 0f, 0f));
-        SceneKit.Part(MeshKind.Capsule, "Leg", legR, new Vector3(0f, -0.2f, 0f), new Vector3(0.13f, 0.44f, 0.13f), trousers);
+        SceneKit.Part(MeshKind.Cube, "Leg", legR, new Vector3(0f, -0.2f, 0f), new Vector3(0.13f, 0.42f, 0.15f), trousers);
 
         var body = SceneKit.Node("Body", t, Hip);
         SceneKit.Part(MeshKind.Capsule, "Torso", body, new Vector3(0f, 0.2f, 0f), new Vector3(0.34f, 0.5f, 0.26f), shirt);
@@ -98,14 +98,14 @@ public static class GuestModels
         }
 
         var armR = SceneKit.Node("ArmR", body, new Vector3(0.21f, 0.36f, 0f));
-        SceneKit.Part(MeshKind.Capsule, "Sleeve", armR, new Vector3(0f, -0.15f, 0f), new Vector3(0.1f, 0.34f, 0.1f), shirt);
+        SceneKit.Part(MeshKind.Cube, "Sleeve", armR, new Vector3(0f, -0.12f, 0f), new Vector3(0.09f, 0.26f, 0.09f), shirt);
         var handR = SceneKit.Node("HandR", armR, new Vector3(0f, -0.32f, 0f));
-        SceneKit.Part(MeshKind.Sphere, "Fist", handR, Vector3.Zero, new Vector3(0.09f), skin);
+        SceneKit.Part(MeshKind.Cube, "Fist", handR, new Vector3(0f, 0.03f, 0f), new Vector3(0.08f, 0.08f, 0.08f), skin);
 
         var armL = SceneKit.Node("ArmL", body, new Vector3(-0.21f, 0.36f, 0f));
-        SceneKit.Part(MeshKind.Capsule, "Sleeve", armL, new Vector3(0f, -0.15f, 0f), new Vector3(0.1f, 0.34f, 0.1f), shirt);
+        SceneKit.Part(MeshKind.Cube, "Sleeve", armL, new Vector3(0f, -0.12f, 0f), new Vector3(0.09f, 0.26f, 0.09f), shirt);
         var handL = SceneKit.Node("HandL", armL, new Vector3(0f, -0.32f, 0f));
-        SceneKit.Part(MeshKind.Sphere, "Fist", handL, Vector3.Zero, new Vector3(0.09f), skin);
+        SceneKit.Part(MeshKind.Cube, "Fist", handL, new Vector3(0f, 0.03f, 0f), new Vector3(0.08f, 0.08f, 0.08f), skin);
 
         // A grip turned a quarter about x points a weapon's +z along the arm, which the aim pose points forward.
         var proxy = root.AddComponent<GetObjectProxy>();

@@ -56,7 +56,7 @@ public static class PickupModels
         var canvas = root.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         root.rectTransform!.sizeDelta = new Vector2(360f, 160f);
-        root.transform.localScale = new Vector3(SceneLayout.UiScale);
+        root.transform.localScale = new Vector3(SceneLayout.LabelScale);
 
         var text = GameObject.CreateUI(TextChild, root.transform);
         text.rectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 160f));

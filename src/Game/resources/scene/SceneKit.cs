@@ -107,9 +107,9 @@ public static class SceneKit
     /// Where a world-space UI panel hangs. When a panel prefab is registered at "ui/Prefab/Scene/" + name it is
     /// built here under that name (its children become the panel's parts); otherwise an empty world-space canvas
     /// marks the spot.
-    /// The slot is scaled so that one canvas unit is a hundredth of a world unit.
+    /// The slot is scaled so that one canvas unit is <paramref name="scale"/> world units (a hundredth unless given).
     /// </summary>
-    public static Transform UiSlot(string name, Transform parent, Vector3 position, Vector3 euler)
+    public static Transform UiSlot(string name, Transform parent, Vector3 position, Vector3 euler, float scale = SceneLayout.UiScale)
     {
         Transform slot;
         if (Resources.Load<Prefab>(UiSlotPath(name)) is { } prefab)
@@ -127,7 +127,7 @@ public static class SceneKit
 
         slot.localPosition = position;
         slot.localEulerAngles = euler;
-        slot.localScale = new Vector3(SceneLayout.UiScale);
+        slot.localScale = new Vector3(scale);
         return slot;
     }
 

@@ -36,8 +36,25 @@ public static class SceneLayout
     public static readonly Vector3 GunPoint = new(-0.25f, 0f, -0.5f);
     public static readonly Vector3 TargetStand = new(2.85f, 0f, 0.15f);
     public static readonly Vector3 ShootPoint = new(2.85f, 0.55f, 0.15f);
-    public static readonly Vector3 EarnPoint = new(0.7f, 1.5f, 0.15f);
-    public static readonly Vector3 PanelPoint = new(-1.7f, 1.25f, -0.85f);
+    public static readonly Vector3 EarnPoint = new(0.6f, 1.3f, 0.15f);
+
+    /// <summary>
+    /// The floor panel lies flat on the front strip of its floor (in front of the queue), reading up the screen,
+    /// so that it never hides the guests or the floor behind.
+    /// </summary>
+    public static readonly Vector3 PanelPoint = new(-1.45f, 0.03f, 0.86f);
+
+    /// <summary>Facing of the floor panel: lying face up, its top towards the floors beyond.</summary>
+    public static Vector3 FloorPanelEuler => new(90f, 180f, 0f);
+
+    /// <summary>Scale of the floor panel's slot: smaller than the other panels, so it leaves the lane in view.</summary>
+    public const float PanelScale = 0.0062f;
+
+    /// <summary>Scale of the earning label.</summary>
+    public const float LabelScale = 0.006f;
+
+    /// <summary>Turn of the target stand about y: boards face between the shooter (−x) and the camera (+z).</summary>
+    public const float TargetYaw = 35f;
 
     /// <summary>The belt's centre line (x) along the targets' end of the lanes.</summary>
     public const float BeltX = 3.3f;
@@ -56,7 +73,7 @@ public static class SceneLayout
     public static readonly Vector3 CollectPanel = new(0.9f, 0.9f, 3.3f);
 
     /// <summary>The camera that frames floor 1 and the yard in front of it on a portrait screen.</summary>
-    public static readonly Vector3 CameraPosition = new(0.25f, 12.4f, 12.4f);
+    public static readonly Vector3 CameraPosition = new(0.25f, 11.6f, 8.9f);
     public static Vector3 CameraEuler => new(CameraPitch, 180f, 0f);
 
     /// <summary>Facing of a panel that the scene camera sees square on.</summary>

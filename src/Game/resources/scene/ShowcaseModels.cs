@@ -22,6 +22,10 @@ public static class ShowcaseModels
     /// <summary>Where the portals stand: well away from the factories and their surroundings.</summary>
     public static readonly Vector3 PortalPlace = new(400f, 0f, 0f);
 
+    /// <summary>The portal's own camera, in front of the gate (placement within the portal).</summary>
+    public static readonly Vector3 PortalCameraPosition = new(0f, 4.6f, 16.5f);
+    public static readonly Vector3 PortalCameraEuler = new(8f, 180f, 0f);
+
     private static readonly AnimatorController s_unlock = CreateUnlockController();
 
     public static string PortalName(int worldIndex) => "Portal_" + worldIndex.ToString(CultureInfo.InvariantCulture);
@@ -82,7 +86,7 @@ public static class ShowcaseModels
         ps.emission.rateOverTime = 18f;
         ps.shape.radius = 1.6f;
 
-        var cam = SceneKit.Node("Camera", t, new Vector3(0f, 3.4f, 11.5f), new Vector3(6f, 180f, 0f));
+        var cam = SceneKit.Node("Camera", t, PortalCameraPosition, PortalCameraEuler);
         var camera = cam.gameObject.AddComponent<Camera>();
         camera.fieldOfView = 51f;
         camera.backgroundColor = next.Sky;

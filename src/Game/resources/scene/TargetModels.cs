@@ -18,7 +18,7 @@ public static class TargetModels
     public const string FallState = "Fall";
 
     public const float BoardHeight = 0.55f;
-    public const float BoardRadius = 0.36f;
+    public const float BoardRadius = 0.44f;
     public const int RingPieces = 8;
 
     private static readonly AnimatorController s_controller = CreateController();
@@ -47,15 +47,15 @@ public static class TargetModels
         {
             SceneKit.Box("Foot", holder, new Vector3(0.05f, 0.03f, 0f), new Vector3(0.3f, 0.06f, 0.5f), SceneKit.Hex("#37474F"));
             SceneKit.Box("Post", holder, new Vector3(0.06f, 0.12f, 0f), new Vector3(0.06f, 0.2f, 0.06f), SceneKit.Hex("#546E7A"));
-            SceneKit.Box("Plate", holder, new Vector3(0.05f, BoardHeight, 0f), new Vector3(0.04f, 0.8f, 0.8f), SceneKit.Hex("#CFD8DC"));
+            SceneKit.Box("Plate", holder, new Vector3(0.05f, BoardHeight, 0f), new Vector3(0.04f, 0.96f, 0.96f), SceneKit.Hex("#CFD8DC"));
             ringA = SceneKit.Hex("#F0455A");
             ringB = Color.white;
             centre = palette.Accent;
         }
         else
         {
-            SceneKit.Box("Legs", holder, new Vector3(0.12f, 0.12f, 0f), new Vector3(0.06f, 0.24f, 0.56f), SceneKit.Hex("#6D4C41"));
-            SceneKit.Part(MeshKind.Cylinder, "Bale", holder, new Vector3(0.08f, BoardHeight, 0f), new Vector3(0.84f, 0.12f, 0.84f),
+            SceneKit.Box("Legs", holder, new Vector3(0.12f, 0.12f, 0f), new Vector3(0.06f, 0.24f, 0.66f), SceneKit.Hex("#6D4C41"));
+            SceneKit.Part(MeshKind.Cylinder, "Bale", holder, new Vector3(0.08f, BoardHeight, 0f), new Vector3(1f, 0.12f, 1f),
                 SceneKit.Mat(SceneKit.Hex("#E9C46A")), new Vector3(0f, 0f, 90f));
             ringA = palette.Accent2;
             ringB = SceneKit.Hex("#FFF3C4");
@@ -66,11 +66,11 @@ public static class TargetModels
         for (var i = 0; i < RingPieces; i++)
         {
             var a = i * MathF.PI * 2f / RingPieces;
-            var at = new Vector3(0f, MathF.Sin(a) * 0.24f, MathF.Cos(a) * 0.24f);
-            SceneKit.Box("Piece" + i, pieces, at, new Vector3(0.06f, 0.2f, 0.2f), i % 2 == 0 ? ringA : ringB, new Vector3(-i * 360f / RingPieces, 0f, 0f));
+            var at = new Vector3(0f, MathF.Sin(a) * 0.29f, MathF.Cos(a) * 0.29f);
+            SceneKit.Box("Piece" + i, pieces, at, new Vector3(0.06f, 0.24f, 0.24f), i % 2 == 0 ? ringA : ringB, new Vector3(-i * 360f / RingPieces, 0f, 0f));
         }
 
-        SceneKit.Part(MeshKind.Cylinder, "Bullseye", pieces, new Vector3(-0.01f, 0f, 0f), new Vector3(0.22f, 0.08f, 0.22f),
+        SceneKit.Part(MeshKind.Cylinder, "Bullseye", pieces, new Vector3(-0.01f, 0f, 0f), new Vector3(0.27f, 0.08f, 0.27f),
             SceneKit.Mat(centre), new Vector3(0f, 0f, 90f));
 
         root.AddComponent<Animator>().runtimeAnimatorController = s_controller;
