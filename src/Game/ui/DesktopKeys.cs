@@ -35,8 +35,15 @@ public sealed class DesktopKeys : MonoBehaviour
         new("F12", "Save a screenshot"),
     ];
 
-    /// <summary>Floors a Page Up / Page Down or one wheel notch moves.</summary>
+    /// <summary>Floors a Page Up / Page Down moves.</summary>
     public const int PAGE_FLOORS = 3;
+
+    /// <summary>A floor key held this long starts repeating, one move every <see cref="REPEAT_INTERVAL"/> seconds.</summary>
+    public const float REPEAT_DELAY = 0.4f;
+    public const float REPEAT_INTERVAL = 0.12f;
+
+    private float _held;
+    private float _repeat;
 
     /// <summary>Windows that are part of the main screen, not dialogs.</summary>
     private static readonly HashSet<string> s_screenWindows = new(StringComparer.Ordinal)
@@ -74,21 +81,9 @@ public sealed class DesktopKeys : MonoBehaviour
         {
             SwitchFactory(!Input.GetKey(Key.Shift));
         }
-        else if (Input.GetKeyDown(Key.Up))
+        else if (FloorKey() is var floors and not 0)
         {
-            MoveFloors(1);
-        }
-        else if (Input.GetKeyDown(Key.Down))
-        {
-            MoveFloors(-1);
-        }
-        else if (Input.GetKeyDown(Key.PageUp))
-        {
-            MoveFloors(PAGE_FLOORS);
-        }
-        else if (Input.GetKeyDown(Key.PageDown))
-        {
-            MoveFloors(-PAGE_FLOORS);
+            MoveFloors(floors);
         }
         else if (Input.GetKeyDown(Key.R))
         {
@@ -118,6 +113,43 @@ public sealed class DesktopKeys : MonoBehaviour
         {
             Open<SettingsWindow>("Root/Extras/btnSettings");
         }
+    }
+
+    /// <summary>
+    /// The floors to move this frame from the floor keys: on the press, then, while the key stays down, again after
+    /// <see cref="REPEAT_DELAY"/> and every <see cref="REPEAT_INTERVAL"/> after that (unscaled time).
+    /// </summary>
+    private int FloorKey()
+    {
+        var step = Input.GetKey(Key.Up) ? 1 : Input.GetKey(Key.Down) ? -1
+            : Input.GetKey(Key.PageUp) ? PAGE_FLOORS : Input.GetKey(Key.PageDown) ? -PAGE_FLOORS : 0;
+        if (step == 0)
+        {
+            _held = 0f;
+            return 0;
+        }
+
+        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.PageUp) || Input.GetKeyDown(Key.PageDown))
+        {
+            _held = 0f;
+            _repeat = 0f;
+            return step;
+        }
+
+        _held += Time.unscaledDeltaTime;
+        if (_held < REPEAT_DELAY)
+        {
+            return 0;
+        }
+
+        _repeat += Time.unscaledDeltaTime;
+        if (_repeat < REPEAT_INTERVAL && _held - Time.unscaledDeltaTime >= REPEAT_DELAY)
+        {
+            return 0;
+        }
+
+        _repeat = 0f;
+        return step;
     }
 
     /// <summary>The game keys act only on the main screen with no dialog open.</summary>

@@ -132,6 +132,40 @@ public sealed class HotkeyTests : IDisposable
     }
 
     [Fact]
+    public void A_floor_key_held_down_repeats_after_a_short_delay_and_stops_when_let_go()
+    {
+        // The host reads the keys every frame, as the window does.
+        void Hold(int frames, params Key[] keys)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                Input.SetKeys(keys);
+                Host.Step(1, 0.05f);
+            }
+        }
+
+        Hold(1, Key.Up);
+        Assert.Equal([1], _moves);
+
+        // Held for 0.35 s: still under the delay.
+        Hold(7, Key.Up);
+        Assert.Single(_moves);
+
+        // Held for about a second in all: a move every 0.12 s or so once the 0.4 s delay is over.
+        Hold(12, Key.Up);
+        Assert.InRange(_moves.Count, 4, 7);
+        Assert.All(_moves, m => Assert.Equal(1, m));
+
+        Hold(10);
+        var count = _moves.Count;
+        Hold(10);
+        Assert.Equal(count, _moves.Count);
+
+        Hold(1, Key.PageDown);
+        Assert.Equal(-DesktopKeys.PAGE_FLOORS, _moves[^1]);
+    }
+
+    [Fact]
     public void Without_a_stand_in_the_keys_move_the_scene_camera_a_floor_at_a_time_within_its_limits()
     {
         FloorNavigation.Handler = null;
