@@ -14,10 +14,17 @@ internal static class DesktopRunner
     public static int Run(RunOptions o, string dataFolder)
     {
         var runtime = StartupReport.SinceProcessStart();
+        // A play session opens where the last one left the window (a size asked for on the command line wins);
+        // screenshot and autoplay runs use the window they are given and leave the remembered one alone.
+        var remember = o.Screenshot == null && !o.Autoplay;
+        var place = remember ? PlayerSettings.LoadWindow() : null;
+        var sized = place != null && !o.SizeGiven;
         var options = new RaylibHostOptions
         {
-            Width = o.Size.Width,
-            Height = o.Size.Height,
+            Width = sized ? place!.Value.Width : o.Size.Width,
+            Height = sized ? place!.Value.Height : o.Size.Height,
+            Position = place is { } p ? (p.X, p.Y) : null,
+            FullScreen = remember && PlayerSettings.LoadFullScreen(),
             ScreenshotFolder = Path.Combine(dataFolder, "screenshots"),
             ScreenshotPath = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
             ScreenshotFrame = Math.Max(1, o.Frames ?? 1),
@@ -40,6 +47,11 @@ internal static class DesktopRunner
         if (player != null)
         {
             host.PointerOverride = () => player.Pointer;
+        }
+
+        if (LocalSave.FilePath is { } savePath && !LocalSave.IsReadOnly)
+        {
+            SaveTransfer.Current = new DesktopSaveTransfer(savePath, System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime());
         }
 
         GameBoot.Start(FullFactoryTiming.PublisherFor(o));
@@ -71,6 +83,7 @@ internal static class DesktopRunner
             }
 
             World.Tick(dt);
+            player?.AfterFrame();
             if (!readOnlyShown && GameStateMgr.Instance.curState == GameState.Main)
             {
                 // The player sees it too, not only the log: nothing of this session will be kept.
@@ -79,13 +92,17 @@ internal static class DesktopRunner
                 MsgTipWindow.ShowTip(ReadOnlyNotice);
             }
 
-            player?.AfterFrame();
             audio.Update();
             if (frames is int limit && host.Frames + 1 >= limit)
             {
                 Application.Quit();
             }
         });
+
+        if (remember && host.WindowedBounds is { } bounds)
+        {
+            PlayerSettings.StoreWindow(bounds.X, bounds.Y, bounds.Width, bounds.Height);
+        }
 
         if (player != null)
         {

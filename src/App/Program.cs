@@ -73,9 +73,22 @@ public static class Program
                 parse.GetValue(fullFactory) ?? 1)
             {
                 Size = size,
+                SizeGiven = parse.GetValue(windowSize) != null,
                 Autoplay = parse.GetValue(autoplay),
             };
-            return Run(options);
+            var code = Run(options);
+
+            // An import or a restore chosen in the settings window is put in place now that the save is closed.
+            if (DesktopSaveTransfer.TakePending() is { } pending)
+            {
+                var savePath = Path.GetFullPath(options.SavePath ?? SaveLocation.DefaultPath());
+                var done = pending.Restore
+                    ? SaveCommands.RunRestore(savePath, pending.Source)
+                    : SaveCommands.RunImport(savePath, pending.Source);
+                code = code == 0 ? done : code;
+            }
+
+            return code;
         });
 
         var page = new Option<string?>("--page") { Description = "The page to open: its number (1-" + GalleryScene.PageNames.Count + ") or name (" + string.Join(", ", GalleryScene.PageNames) + ")" };
@@ -93,12 +106,12 @@ public static class Program
             parse.GetValue(timeScale)));
         root.Subcommands.Add(gallery);
         root.Subcommands.Add(SimulateCommand.Create());
+        root.Subcommands.Add(ScreenshotsCommand.Create(timeScale));
         foreach (var command in SaveCommands.Create())
         {
             root.Subcommands.Add(command);
         }
 
-        root.Subcommands.Add(ScreenshotsCommand.Create(timeScale));
         return root.Parse(args).Invoke();
     }
 
@@ -328,6 +341,9 @@ public sealed record RunOptions(string? SavePath, bool Headless, int? Frames, do
 {
     /// <summary>The window's size (headless: the screen size the game is laid out for).</summary>
     public WindowSize Size { get; init; } = new(540, 960);
+
+    /// <summary>The size was asked for on the command line (else the window reopens at its last size).</summary>
+    public bool SizeGiven { get; init; }
 
     /// <summary>The autoplayer presses the buttons; the wall clock follows the scaled game time.</summary>
     public bool Autoplay { get; init; }

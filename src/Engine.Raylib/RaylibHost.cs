@@ -21,6 +21,10 @@ public sealed class RaylibHost : IDisposable
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.R, Key.R), (KeyboardKey.M, Key.M), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.C, Key.C),
+        (KeyboardKey.T, Key.T), (KeyboardKey.O, Key.O),
     ];
 
     private readonly RaylibHostOptions _options;
@@ -31,6 +35,7 @@ public sealed class RaylibHost : IDisposable
     private bool _screenshotRequested;
     private string? _capturePath;
     private int _targetFps = -1;
+    private int _vsync = -1;
     private int _monitorRefresh;
     private string _workingDirectory = string.Empty;
     private DateTime _builtInCaptureSince;
@@ -49,6 +54,9 @@ public sealed class RaylibHost : IDisposable
     public RenderList RenderList { get; } = new();
 
     public int Frames { get; private set; }
+
+    /// <summary>The window's place and size on the desktop when last seen windowed (not full screen, not minimised).</summary>
+    public (int X, int Y, int Width, int Height)? WindowedBounds { get; private set; }
 
     /// <summary>The file of the last screenshot written, if any.</summary>
     public string? LastScreenshot { get; private set; }
@@ -121,6 +129,7 @@ public sealed class RaylibHost : IDisposable
         // Escape belongs to the game (it closes the top window), not to raylib's quit shortcut.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
+        PlaceWindow();
         UpdateFrameRate();
         UpdateScreen();
         Application.isFocused = _focused = true;
@@ -212,7 +221,16 @@ public sealed class RaylibHost : IDisposable
         UpdateFrameRate();
         if (Input.GetKeyDown(Key.F11))
         {
+            Screen.fullScreenRequest = null;
             ToggleFullScreen();
+        }
+        else if (Screen.fullScreenRequest is bool wanted)
+        {
+            Screen.fullScreenRequest = null;
+            if (wanted != Screen.fullScreen)
+            {
+                ToggleFullScreen();
+            }
         }
 
         if (Input.GetKeyDown(Key.F12))
@@ -346,6 +364,43 @@ public sealed class RaylibHost : IDisposable
         Screen.width = Math.Max(1, RL.GetScreenWidth());
         Screen.height = Math.Max(1, RL.GetScreenHeight());
         Screen.fullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+        if (!Screen.fullScreen && !RL.IsWindowMinimized())
+        {
+            var p = RL.GetWindowPosition();
+            WindowedBounds = ((int)p.X, (int)p.Y, Screen.width, Screen.height);
+        }
+    }
+
+    /// <summary>
+    /// Puts the window where it was last time, pulled back onto a monitor when that place is off every screen
+    /// (a monitor unplugged since), then into full screen when asked.
+    /// </summary>
+    private void PlaceWindow()
+    {
+        if (_options.Position is { } wanted)
+        {
+            var monitors = new List<WindowPlacement.Area>();
+            for (var i = 0; i < RL.GetMonitorCount(); i++)
+            {
+                var mp = RL.GetMonitorPosition(i);
+                monitors.Add(new WindowPlacement.Area((int)mp.X, (int)mp.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+            }
+
+            var window = new WindowPlacement.Area(wanted.X, wanted.Y, _options.Width, _options.Height);
+            var placed = WindowPlacement.OnScreen(window, monitors);
+            if (placed != window)
+            {
+                Log.Info($"The window's last place {wanted.X},{wanted.Y} is off every screen; it opens at {placed.X},{placed.Y}.");
+            }
+
+            RL.SetWindowPosition(placed.X, placed.Y);
+        }
+
+        UpdateScreen();
+        if (_options.FullScreen && !Screen.fullScreen)
+        {
+            ToggleFullScreen();
+        }
     }
 
     private void UpdateFocus()
@@ -418,6 +473,21 @@ public sealed class RaylibHost : IDisposable
         {
             _targetFps = fps;
             RL.SetTargetFPS(fps);
+        }
+
+        var vsync = QualitySettings.vSyncCount > 0 ? 1 : 0;
+        if (vsync != _vsync)
+        {
+            var first = _vsync < 0;
+            _vsync = vsync;
+            if (vsync == 1)
+            {
+                RL.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else if (!first || _options.VSync)
+            {
+                RL.ClearWindowState(ConfigFlags.VSyncHint);
+            }
         }
     }
 

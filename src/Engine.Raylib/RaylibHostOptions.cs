@@ -9,6 +9,12 @@ public sealed record RaylibHostOptions
 
     public string Title { get; init; } = "Bullseye Works";
 
+    /// <summary>Where the window's top-left corner goes on the desktop; none lets the system place it.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    /// <summary>Open in borderless full screen.</summary>
+    public bool FullScreen { get; init; }
+
     /// <summary>Where F12 writes its time-stamped PNG screenshots (created on first use).</summary>
     public string ScreenshotFolder { get; init; } = "screenshots";
 

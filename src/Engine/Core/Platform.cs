@@ -13,6 +13,9 @@ public static class Screen
     public static int sleepTimeout { get; set; } = -2;
 
     public static bool fullScreen { get; set; }
+
+    /// <summary>A full-screen state the game asks for; the host applies it on its next frame and clears it.</summary>
+    public static bool? fullScreenRequest { get; set; }
 }
 
 public static class SleepTimeout
@@ -117,4 +120,16 @@ public enum Key
     Right,
     Up,
     Down,
+    Tab,
+    Shift,
+    PageUp,
+    PageDown,
+    F1,
+    R,
+    M,
+    A,
+    S,
+    C,
+    T,
+    O,
 }

@@ -185,6 +185,9 @@ public static class World
         }
 
         Time.Reset();
+        UI.userScale = 1f;
+        Screen.fullScreenRequest = null;
+        Application.targetFrameRate = -1;
         s_needSweep = false;
     }
 

@@ -83,11 +83,13 @@ public sealed class Canvas : UIBehaviour
                 return 1f;
             }
 
+            // The player's UI size is part of the layout rule itself (ScreenLayout.Scale); the older width-or-height
+            // rule multiplies it in here. A constant pixel size stays as set.
             return uiScaleMode switch
             {
                 CanvasScaleMode.ConstantPixelSize => _constantScale,
                 CanvasScaleMode.PortraitColumn => ScreenLayout.Scale(Screen.width, Screen.height),
-                _ => ScaleFor(Screen.width, Screen.height, referenceResolution, _match),
+                _ => ScaleFor(Screen.width, Screen.height, referenceResolution, _match) * UI.userScale,
             };
         }
 
@@ -284,9 +286,23 @@ public sealed class Canvas : UIBehaviour
 /// </summary>
 public static class UI
 {
+    public const float MinUserScale = 0.8f;
+    public const float MaxUserScale = 1.5f;
+
     private static bool s_installed;
+    private static float s_userScale = 1f;
 
     public static bool installed => s_installed;
+
+    /// <summary>
+    /// The player's UI size (0.8 to 1.5, 1 by default): the one factor every screen-space canvas multiplies into
+    /// its scale, whatever rule made that scale. Out-of-range or non-finite values are clamped (NaN reads as 1).
+    /// </summary>
+    public static float userScale
+    {
+        get => s_userScale;
+        set => s_userScale = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, MaxUserScale) : 1f;
+    }
 
     public static void Install()
     {

@@ -34,11 +34,24 @@ public static class ScreenLayout
         return new Rect(x, 0f, w, height);
     }
 
-    /// <summary>Pixels per canvas unit in a window of the given size.</summary>
+    /// <summary>
+    /// Pixels per canvas unit in a window of the given size: the fit of the reference in the column, times the
+    /// player's UI size (<see cref="UI.userScale"/>, 1 by default). A size below 1 always shrinks the UI; above 1 it
+    /// grows only as far as the column still holds the reference width (the canvas may get shorter than the
+    /// reference, never narrower), so nothing laid out across the width is cut off: a window the UI fills from side
+    /// to side has no room to grow it.
+    /// </summary>
     public static float Scale(int width, int height)
     {
         var c = Column(width, height);
-        return MathF.Min(c.width / Reference.X, c.height / Reference.Y);
+        var fit = MathF.Min(c.width / Reference.X, c.height / Reference.Y);
+        var user = UI.userScale;
+        if (user > 1f)
+        {
+            user = MathF.Min(user, c.width / (Reference.X * fit));
+        }
+
+        return fit * user;
     }
 
     /// <summary>

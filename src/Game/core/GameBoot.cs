@@ -30,7 +30,9 @@ public static class GameBoot
     /// </summary>
     public static Launch Start(PublisherOptions? publisher = null, bool withPublisher = true)
     {
-        UIRootTwoD.Create().gameObject.AddComponent<DesktopKeys>();
+        var uiRoot = UIRootTwoD.Create().gameObject;
+        uiRoot.AddComponent<ComfortsRunner>();
+        uiRoot.AddComponent<DesktopKeys>();
         var launch = new GameObject("Launch").AddComponent<Launch>();
         if (withPublisher)
         {

@@ -11,7 +11,7 @@ namespace Bullseye.Game;
 public static partial class SaveFile
 {
     /// <summary>Keys the game keeps its progress under; a save holds at least one of them.</summary>
-    [GeneratedRegex(@"^(Gold|Diamond|OfflineDate|FirstGameDate|LimitDay|CountMinute|LAST_DATE_TIME|CURRENT_FACTORY_ID_KEY|CUR_WORLD_ID_KEY|HireCEOCount|SpinCount|Grade|LEVEL|LogLevel|OpenMusic|OpenVirate|UnlockFactory|ReachFloorAny|PLAYER_AD_COUNT|PLAYER_INTERSTITIAL_AD_COUNT|AD_IS_FIRST_OPEN|\w+_CountMinute|CountMinute_\w+|Factory_FACTORY_COIN_KEY\d+|FLOOR_(LEVEL|PRESTIGE_LEVEL|UNLOCK_TIME)_\d+_\d+|\d+_UpgradeLv|CEOLv_\d+|BoostBackpack_\d+|Boost(Total|Last)Time_\w+|Mission(State|DataID|Type|Reward|Target|Cur)_\d+|ReachFloor_\d+|Achievement(CurValue|State)_\d+|Reward_Plus_\w+)$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^(Gold|Diamond|OfflineDate|FirstGameDate|LimitDay|CountMinute|LAST_DATE_TIME|CURRENT_FACTORY_ID_KEY|CUR_WORLD_ID_KEY|HireCEOCount|SpinCount|Grade|LEVEL|LogLevel|OpenMusic|OpenVirate|UnlockFactory|ReachFloorAny|PLAYER_AD_COUNT|PLAYER_INTERSTITIAL_AD_COUNT|AD_IS_FIRST_OPEN|\w+_CountMinute|CountMinute_\w+|Factory_FACTORY_COIN_KEY\d+|FLOOR_(LEVEL|PRESTIGE_LEVEL|UNLOCK_TIME)_\d+_\d+|\d+_UpgradeLv|CEOLv_\d+|BoostBackpack_\d+|Boost(Total|Last)Time_\w+|Mission(State|DataID|Type|Reward|Target|Cur)_\d+|ReachFloor_\d+|Achievement(CurValue|State)_\d+|Reward_Plus_\w+|Settings_\w+|Stats_\w+|Window_(X|Y|Width|Height))$", RegexOptions.CultureInvariant)]
     private static partial Regex GameKey();
 
     /// <summary>Keys whose text is a number (money, counters, Unix times).</summary>

@@ -19,6 +19,7 @@ public static class SingletonRegistry
     {
         var resets = s_resets.ToArray();
         s_resets.Clear();
+        ToolMgr.Notation = NumberNotation.Units;
         foreach (var r in resets)
         {
             r();

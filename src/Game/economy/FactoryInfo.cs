@@ -148,6 +148,7 @@ public sealed class FactoryInfo
     /// </summary>
     public void OffTimeGain(long offTime)
     {
+        LastOffTimeGain = 0d;
         if (offTime < 1 || FloorsPerSecondIncome <= 0d)
         {
             return;
@@ -157,9 +158,14 @@ public sealed class FactoryInfo
         var earned = bonus.CountBoostReward(FloorsPerSecondIncome, offTime) * bonus.GetOffTimeRewardMul();
         if (double.IsFinite(earned) && earned > 0d)
         {
+            var before = m_coin;
             Coin = m_coin + earned;
+            LastOffTimeGain = m_coin - before;
         }
     }
+
+    /// <summary>What the last time away added to the store (for the away report).</summary>
+    public double LastOffTimeGain { get; private set; }
 
     /// <summary>A free product record, made when every record is in use.</summary>
     public ProductInfo GetProductInfo()

@@ -13,6 +13,10 @@ public sealed class OfflineWindow : BaseWindowWrapper<OfflineWindow>
     public Button? btnAD;
     public Button? btnDiamond;
     public Text? txtPrice;
+    public Text? txtReport;
+
+    /// <summary>What happened while away, as shown under the reward.</summary>
+    public AwayReport? report;
 
     public override void InitCtrl()
     {
@@ -21,6 +25,7 @@ public sealed class OfflineWindow : BaseWindowWrapper<OfflineWindow>
         btnAD = transform.Find("Root/BG/btnAD")?.GetComponent<Button>();
         btnDiamond = transform.Find("Root/BG/btnDiamond")?.GetComponent<Button>();
         txtPrice = transform.Find("Root/BG/btnDiamond/txtPrice")?.GetComponent<Text>();
+        txtReport = transform.Find("Root/BG/txtReport")?.GetComponent<Text>();
     }
 
     /// <summary>Opens with the full-rate income of <paramref name="_offlineTime"/> seconds; nothing when that is not positive.</summary>
@@ -47,6 +52,12 @@ public sealed class OfflineWindow : BaseWindowWrapper<OfflineWindow>
         if (window.txtPrice != null)
         {
             window.txtPrice.text = window.diamondCost.ToString(CultureInfo.InvariantCulture);
+        }
+
+        window.report = AwayReport.Build(_offlineTime);
+        if (window.txtReport != null)
+        {
+            window.txtReport.text = string.Join("\n", window.report.Lines());
         }
 
         WindowMgr.Instance.OpenWindow<OfflineWindow>();

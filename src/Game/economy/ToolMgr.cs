@@ -5,10 +5,26 @@ using Bullseye.Engine;
 
 namespace Bullseye.Game;
 
+/// <summary>How large amounts are written: the unit suffixes of the units table, or powers of ten.</summary>
+public enum NumberNotation
+{
+    /// <summary>1.23 + the unit suffix of each power of 1000.</summary>
+    Units = 0,
+
+    /// <summary>1.23e45: one digit before the point.</summary>
+    Scientific = 1,
+
+    /// <summary>12.3e45: the exponent a multiple of 3.</summary>
+    Engineering = 2,
+}
+
 /// <summary>The number formatter of every amount shown, and the small utilities the game shares.</summary>
 public sealed class ToolMgr : Singleton<ToolMgr>
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>The notation every amount shown is written in (the player's setting; units by default).</summary>
+    public static NumberNotation Notation { get; set; } = NumberNotation.Units;
 
     /// <summary>Short-scale text of an amount with a unit suffix per power of 1000 above 10^unitCount.</summary>
     public static string ACNum(double num, bool getFloat = false, int unitCount = 3)
@@ -23,6 +39,11 @@ public sealed class ToolMgr : Singleton<ToolMgr>
         if (num < t)
         {
             return num.ToString(getFloat ? "#0.0" : "#0", Inv);
+        }
+
+        if (Notation != NumberNotation.Units)
+        {
+            return PowerOfTen(num, Notation == NumberNotation.Engineering);
         }
 
         var k = 0;
@@ -63,6 +84,11 @@ public sealed class ToolMgr : Singleton<ToolMgr>
         if (!double.IsFinite(num))
         {
             return num.ToString(Inv);
+        }
+
+        if (Notation != NumberNotation.Units && num >= t)
+        {
+            return PowerOfTen(num, Notation == NumberNotation.Engineering);
         }
 
         var k = 0;
@@ -176,6 +202,49 @@ public sealed class ToolMgr : Singleton<ToolMgr>
             var d = pos1.Y - centerPos.Y;
             return new Vector3(centerPos.X + (dx * cos) - (d * sin), centerPos.Y + (d * cos) + (dx * sin), centerPos.Z);
         }
+    }
+
+    /// <summary>
+    /// A positive finite amount as mantissa "e" exponent with three significant digits, trailing zeros dropped:
+    /// scientific 1.23e45 (mantissa 1 to 9.99), engineering 12.3e45 (exponent a multiple of 3, mantissa 1 to 999).
+    /// </summary>
+    public static string PowerOfTen(double num, bool engineering)
+    {
+        var e = (int)Math.Floor(Math.Log10(num));
+        if (engineering)
+        {
+            e -= ((e % 3) + 3) % 3;
+        }
+
+        var mantissa = num / Math.Pow(10, e);
+
+        // Rounding to three significant digits can carry into the next power (9.996e5 is 1e6).
+        var digits = mantissa < 10d ? 2 : mantissa < 100d ? 1 : 0;
+        var rounded = Math.Round(mantissa, digits, MidpointRounding.AwayFromZero);
+        var limit = engineering ? 1000d : 10d;
+        if (rounded >= limit)
+        {
+            e += engineering ? 3 : 1;
+            rounded /= limit;
+            digits = 2;
+            rounded = Math.Round(rounded, digits, MidpointRounding.AwayFromZero);
+        }
+        else if (rounded >= 10d && digits == 2)
+        {
+            digits = 1;
+        }
+        else if (rounded >= 100d && digits == 1)
+        {
+            digits = 0;
+        }
+
+        var text = rounded.ToString(digits == 0 ? "0" : digits == 1 ? "0.0" : "0.00", Inv);
+        if (digits > 0)
+        {
+            text = TrimZeros(text);
+        }
+
+        return text + "e" + e.ToString(Inv);
     }
 
     /// <summary>Removes trailing zeros after the decimal point, then a trailing point; never the first character.</summary>

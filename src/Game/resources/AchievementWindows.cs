@@ -58,6 +58,7 @@ public static class AchievementWindows
         var collect = UiBuild.Button(row.transform, "btnCollect", "Collect", UiStyle.Accent, new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(220, 110), UiStyle.SmallSize);
         var lockImg = UiBuild.Panel(collect.transform, "Lock", UiStyle.Night.WithAlpha(0.55f), UiStyle.Radius);
         lockImg.raycastTarget = false;
+        StateCues.Padlock(lockImg.transform, 56f, new Vector2(0f, 0.5f), new Vector2(22, 0));
         var done = UiBuild.Label(row.transform, "imgCollected", "Collected", UiStyle.SmallSize, UiStyle.Green, outline: true).gameObject;
         done.At(new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(220, 110), new Vector2(1f, 0.5f));
         done.SetActive(false);

@@ -25,6 +25,7 @@ public static class GameResources
         TipWindows.Register(registry);
         HudBuild.Register(registry);
         SceneUiPrefabs.Register(registry);
+        ComfortWindows.Register(registry);
     }
 }
 

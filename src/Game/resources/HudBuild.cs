@@ -24,6 +24,7 @@ public static class HudBuild
         BuildTop(root);
         BuildBottom(root);
         BuildFlyReward(root);
+        ComfortHud.Build(root);
         BuildGuide(root);
     }
 

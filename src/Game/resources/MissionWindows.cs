@@ -51,5 +51,6 @@ public static class MissionWindows
         UiBuild.Label(collect.transform, "txtReward", "+0", UiStyle.BodySize, UiStyle.TextMain, TextAnchor.MiddleRight, outline: true).gameObject.Fill(80, 0, 20, 0);
         var lockImg = UiBuild.Panel(collect.transform, "Lock", UiStyle.Night.WithAlpha(0.55f), UiStyle.Radius);
         lockImg.raycastTarget = false;
+        StateCues.Padlock(lockImg.transform, 56f, new Vector2(0f, 0.5f), new Vector2(22, 0));
     }
 }

@@ -12,14 +12,21 @@ public static class OfflineWindows
     {
         var (go, root) = UiBuild.Window("OfflineWindow", WindowType.Modal, 0, OpenAnimType.ScaleAndAlpha, OpenAnimType.ScaleAndAlpha, mask: true, animTime: 0.25f);
         var bg = UiBuild.Panel(root, "BG", UiStyle.Panel, UiStyle.Radius, shadow: true, raycast: true);
-        bg.gameObject.At(UiBuild.Center, Vector2.Zero, new Vector2(900, 900));
+        bg.gameObject.At(UiBuild.Center, new Vector2(0, -10), new Vector2(940, 1300));
+        bg.gameObject.AddComponent<FitInCanvas>();
         UiBuild.Label(bg.transform, "title", "Welcome back!", UiStyle.HeadingSize, UiStyle.Gold, outline: true)
             .gameObject.At(UiBuild.Top, new Vector2(0, -40), new Vector2(800, 100));
         UiBuild.Label(bg.transform, "desc", "Your factories kept working while you were away. Boost the haul:", UiStyle.SmallSize, UiStyle.TextMuted)
             .gameObject.At(UiBuild.Top, new Vector2(0, -150), new Vector2(780, 100));
-        UiBuild.Icon(bg.transform, "icon", "coin_34", new Vector2(220, 220)).gameObject.At(UiBuild.Center, new Vector2(0, 70), new Vector2(220, 220));
+        UiBuild.Icon(bg.transform, "icon", "coin_34", new Vector2(160, 160)).gameObject.At(UiBuild.Top, new Vector2(-250, -260), new Vector2(160, 160));
         UiBuild.Label(bg.transform, "txtReward", "0", UiStyle.TitleSize, UiStyle.Gold, outline: true)
-            .gameObject.At(UiBuild.Center, new Vector2(0, -100), new Vector2(780, 120));
+            .gameObject.At(UiBuild.Top, new Vector2(80, -270), new Vector2(560, 140));
+
+        // While you were away: earnings per factory, timers, what is ready now (one line each).
+        var board = UiBuild.Panel(bg.transform, "ReportBG", UiStyle.Navy, 24f);
+        board.gameObject.At(UiBuild.Top, new Vector2(0, -430), new Vector2(860, 640), UiBuild.Top);
+        UiBuild.Label(bg.transform, "txtReport", string.Empty, 34, UiStyle.TextMain, TextAnchor.UpperLeft)
+            .gameObject.At(UiBuild.Top, new Vector2(0, -450), new Vector2(810, 610), UiBuild.Top);
         var ad = UiBuild.Button(bg.transform, "btnAD", "x2  Watch ad", UiStyle.Green, UiBuild.Bottom, new Vector2(-200, 60), new Vector2(360, 130), UiStyle.SmallSize);
         ad.gameObject.AddComponent<RewardBtnProxy>().adType = AdType.Offline;
         var dia = UiBuild.Button(bg.transform, "btnDiamond", string.Empty, UiStyle.Cyan, UiBuild.Bottom, new Vector2(200, 60), new Vector2(360, 130), UiStyle.SmallSize);

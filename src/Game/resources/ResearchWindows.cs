@@ -70,7 +70,9 @@ public static class ResearchWindows
             .At(left, new Vector2(14, 0), new Vector2(56, 56), left);
         UiBuild.Label(buy.transform, "Text", "0", 38, UiStyle.TextMain, TextAnchor.MiddleCenter, outline: true)
             .gameObject.Fill(66, 0, 8, 0);
-        UiBuild.Panel(buy.transform, "Disable", new Color(0.1f, 0.12f, 0.2f, 0.6f), 28f).gameObject.SetActive(false);
+        var disable = UiBuild.Panel(buy.transform, "Disable", new Color(0.1f, 0.12f, 0.2f, 0.6f), 28f);
+        StateCues.Padlock(disable.transform, 50f, new Vector2(0f, 0.5f), new Vector2(20, 0));
+        disable.gameObject.SetActive(false);
 
         var done = UiBuild.Panel(go.transform, "Complete", UiStyle.Night, 28f);
         done.gameObject.At(bottomRight, new Vector2(-20, 20), new Vector2(250, 92), bottomRight);

@@ -149,6 +149,9 @@ public static class SceneUiPrefabs
         btn.gameObject.Rect().pivot = new Vector2(1f, 0.5f);
         var up = UiBuild.Label(btn.transform, "Up", "UPGRADE", 20, UiStyle.TextMain, TextAnchor.UpperCenter, outline: true);
         up.gameObject.Fill(0f, 0f, 0f, 8f);
+
+        // Not affordable: a padlock in the corner as well as the greyed button.
+        StateCues.Padlock(btn.transform, 34f, new Vector2(0f, 0f), new Vector2(8f, 8f)).SetActive(false);
         var fx = new GameObject("FX_getCoin2", btn.transform);
         var ps = new GameObject("getcash", fx.transform).AddComponent<ParticleSystem>();
         ConfigureBurst(ps, UiStyle.Gold, 14);

@@ -25,6 +25,9 @@ public sealed class FloorUI
     public readonly Image? imgFill;
     public readonly Image? imgBtn;
     public readonly Shadow? imgShadow;
+
+    /// <summary>The padlock shown on the upgrade button while the upgrade is not affordable.</summary>
+    public readonly GameObject? lockMark;
     public readonly Image? imgMedal;
     public readonly Text? txtCost;
     public readonly Text? txtIncome;
@@ -56,6 +59,7 @@ public sealed class FloorUI
         var up = Trans.Find("btnUpgrade");
         imgBtn = up?.GetComponent<Image>();
         imgShadow = up?.GetComponent<Shadow>();
+        lockMark = Trans.Find("btnUpgrade/LockMark")?.gameObject;
         imgMedal = Trans.Find("level/IconMedal")?.GetComponent<Image>();
         txtCost = Trans.Find("btnUpgrade/Text")?.GetComponent<Text>();
         txtIncome = Trans.Find("TextEfficiency")?.GetComponent<Text>();
@@ -142,6 +146,8 @@ public sealed class FloorUI
         {
             imgShadow.effectColor = can ? s_shadowUnlock : s_shadowLock;
         }
+
+        lockMark?.SetActive(!can && !max);
 
         SetStar();
         if (imgFill != null)

@@ -29,6 +29,60 @@ public class CanvasTests : UiFixture
         Assert.Equal(expected, canvas.scaleFactor, 1e-5f);
     }
 
+    [Theory]
+    [InlineData(1.5f, 1.5f)]
+    [InlineData(0.8f, 0.8f)]
+    [InlineData(3f, 1.5f)]
+    [InlineData(0.1f, 0.8f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void The_players_UI_size_multiplies_the_layout_scale_within_its_range(float asked, float kept)
+    {
+        Screen.width = 540;
+        Screen.height = 960;
+        var canvas = NewCanvas();
+        var constant = NewCanvas();
+        constant.uiScaleMode = CanvasScaleMode.ConstantPixelSize;
+        constant.scaleFactor = 2f;
+        try
+        {
+            UI.userScale = asked;
+            Assert.Equal(kept, UI.userScale);
+            Assert.Equal(0.5f * kept, canvas.scaleFactor, 1e-5f);
+            Assert.Equal(2f, constant.scaleFactor, 1e-5f);
+            Assert.Equal(0.5f * MathF.Min(kept, 1f), ScreenLayout.Scale(540, 960), 1e-5f);
+            Canvas.ForceUpdateCanvases();
+            Assert.Equal(540f / (0.5f * kept), canvas.rectTransform.rect.width, 0.05f);
+        }
+        finally
+        {
+            UI.userScale = 1f;
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1.5f, 0.5f)] // filled from side to side: no room to grow
+    [InlineData(540, 960, 0.8f, 0.4f)] // shrinking always works
+    [InlineData(768, 1024, 1.5f, 0.7111111f)] // grows until the column holds 1080 units
+    [InlineData(768, 1024, 1.2f, 0.64f)]
+    [InlineData(1280, 720, 1.5f, 0.5f)] // the 540-pixel column holds 1080 units at 0.5
+    [InlineData(1280, 720, 1.2f, 0.45f)]
+    [InlineData(1920, 1080, 1.1f, 0.61875f)]
+    public void A_larger_UI_grows_the_layout_only_while_the_canvas_keeps_the_reference_width(int width, int height, float user, float expected)
+    {
+        try
+        {
+            UI.userScale = user;
+            var scale = ScreenLayout.Scale(width, height);
+            Assert.Equal(expected, scale, 1e-4f);
+            Assert.True(ScreenLayout.CanvasSize(width, height).X >= 1080f - 0.01f);
+        }
+        finally
+        {
+            UI.userScale = 1f;
+        }
+    }
+
     [Fact]
     public void A_resized_screen_rescales_the_canvas_on_the_next_frame()
     {
