@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Bullseye.App.Art;
 using Bullseye.App.Autoplay;
 using Bullseye.Engine;
 using Bullseye.Engine.Raylib;
@@ -91,7 +92,11 @@ public static class ScreenshotsCommand
             GameBoot.InstallResources();
             var first = sizes[0];
             var options = new RaylibHostOptions { Width = first.Width, Height = first.Height, VSync = false };
+            // The game's own sprite sheet, from the cache beside the default save (painted there on the first run).
+            var cache = Path.Combine(Path.GetDirectoryName(SaveLocation.DefaultPath())!, "cache");
+            var art = SvgSpriteArt.Start(GameSprites.ArtFiles(GameSprites.DefaultArtFolder), cache);
             using var host = new RaylibHost(options);
+            host.Renderer.Sprites.Art = art;
             host.Open();
             Application.targetFrameRate = 240;
             var clock = new GameClock(DateTime.UtcNow);
