@@ -95,8 +95,7 @@ public sealed class PlayerSettings : Singleton<PlayerSettings>
         get => m_fullScreen;
         set
         {
-            m_fullScreen = value;
-            LocalSave.SetBool(FULL_SCREEN_KEY, value);
+            Stored.Set(ref m_fullScreen, FULL_SCREEN_KEY, value);
             if (Screen.fullScreen != value)
             {
                 Screen.fullScreenRequest = value;

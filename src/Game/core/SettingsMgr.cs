@@ -13,21 +13,13 @@ public sealed class SettingsMgr : Singleton<SettingsMgr>
     public bool OpenMusic
     {
         get => m_openMusic;
-        set
-        {
-            m_openMusic = value;
-            LocalSave.SetBool(MUSIC_KEY, value);
-        }
+        set => Stored.Set(ref m_openMusic, MUSIC_KEY, value);
     }
 
     public bool OpenVirate
     {
         get => m_OpenVirate;
-        set
-        {
-            m_OpenVirate = value;
-            LocalSave.SetBool(VIRATE_KEY, value);
-        }
+        set => Stored.Set(ref m_OpenVirate, VIRATE_KEY, value);
     }
 
     /// <summary>Reads both settings from the store (vibration first, then music).</summary>

@@ -19,11 +19,7 @@ public sealed class TimeMgr : Singleton<TimeMgr>
     public int CountMinute
     {
         get => m_countMinute;
-        set
-        {
-            m_countMinute = value;
-            LocalSave.SetInt(COUNT_MINUTE_KEY, value);
-        }
+        set => Stored.Set(ref m_countMinute, COUNT_MINUTE_KEY, value);
     }
 
     public void Init() => m_countMinute = LocalSave.GetInt(COUNT_MINUTE_KEY, 0);

@@ -79,11 +79,7 @@ public sealed class FactoryMgr : Singleton<FactoryMgr>
     public int CurWorldID
     {
         get => m_curWorldID;
-        set
-        {
-            m_curWorldID = value;
-            LocalSave.SetInt(CUR_WORLD_ID_KEY, value);
-        }
+        set => Stored.Set(ref m_curWorldID, CUR_WORLD_ID_KEY, value);
     }
 
     /// <summary>Every factory in map order.</summary>

@@ -150,8 +150,7 @@ public sealed class FloorInfo
         get => m_level;
         set
         {
-            m_level = value;
-            LocalSave.SetInt(_levelKey, value);
+            Stored.Set(ref m_level, _levelKey, value);
             SetStepLevel();
         }
     }
@@ -169,11 +168,7 @@ public sealed class FloorInfo
     public int PrestigeLv
     {
         get => m_prestigeLv;
-        set
-        {
-            m_prestigeLv = value;
-            LocalSave.SetInt(_prestigeKey, value);
-        }
+        set => Stored.Set(ref m_prestigeLv, _prestigeKey, value);
     }
 
     /// <summary>Floors per factory (the factory's own count; 10 without a factory).</summary>

@@ -34,11 +34,7 @@ public sealed class LevelMgr : Singleton<LevelMgr>
     public int LogLevel
     {
         get => m_log_level;
-        set
-        {
-            m_log_level = value;
-            LocalSave.SetInt(LOG_LEVEL_KEY, value);
-        }
+        set => Stored.Set(ref m_log_level, LOG_LEVEL_KEY, value);
     }
 
     public void Init()

@@ -17,11 +17,7 @@ public sealed class OfflineMgr : Singleton<OfflineMgr>
     public long OfflineDate
     {
         get => m_offlineDate;
-        set
-        {
-            m_offlineDate = value;
-            LocalSave.SetString(OFFLINE_DATE_KEY, value.ToString(CultureInfo.InvariantCulture));
-        }
+        set => Stored.Set(ref m_offlineDate, OFFLINE_DATE_KEY, value);
     }
 
     public void Init()

@@ -34,11 +34,7 @@ public sealed class BaseTimeCountInfo
     public int CountMinute
     {
         get => m_countMinute;
-        set
-        {
-            m_countMinute = value;
-            LocalSave.SetInt(Key, value);
-        }
+        set => Stored.Set(ref m_countMinute, Key, value);
     }
 
     public void m_Update()
@@ -88,31 +84,19 @@ public sealed class TimeCountCtrl : SingletonComponent<TimeCountCtrl>
     public long FirstGameDate
     {
         get => m_firstGameDate;
-        set
-        {
-            m_firstGameDate = value;
-            LocalSave.SetString(FIRST_GAME_DATE_KEY, value.ToString(CultureInfo.InvariantCulture));
-        }
+        set => Stored.Set(ref m_firstGameDate, FIRST_GAME_DATE_KEY, value);
     }
 
     public int LimitDay
     {
         get => m_limitDay;
-        set
-        {
-            m_limitDay = value;
-            LocalSave.SetInt(LIMIT_DAY_KEY, value);
-        }
+        set => Stored.Set(ref m_limitDay, LIMIT_DAY_KEY, value);
     }
 
     public int CountMinute
     {
         get => m_countMinute;
-        set
-        {
-            m_countMinute = value;
-            LocalSave.SetInt(COUNT_MINUTE_KEY, value);
-        }
+        set => Stored.Set(ref m_countMinute, COUNT_MINUTE_KEY, value);
     }
 
     public DateTime LastDateTime

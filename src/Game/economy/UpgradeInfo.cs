@@ -25,11 +25,7 @@ public sealed class UpgradeInfo
     public int Lv
     {
         get => m_Lv;
-        set
-        {
-            m_Lv = value;
-            LocalSave.SetInt(LvKey, m_Lv);
-        }
+        set => Stored.Set(ref m_Lv, LvKey, value);
     }
 
     private string LvKey => string.Format(CultureInfo.InvariantCulture, UPGRADE_LV_KEY, refUpgrade.Index);

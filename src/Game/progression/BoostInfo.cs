@@ -25,8 +25,7 @@ public sealed class BoostInfo
         get => m_boostBackpack;
         set
         {
-            m_boostBackpack = value;
-            LocalSave.SetInt(BackpackKey, value);
+            Stored.Set(ref m_boostBackpack, BackpackKey, value);
             Send.SendMsg(SendType.BoostBackpackChange);
         }
     }

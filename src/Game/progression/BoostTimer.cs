@@ -51,22 +51,14 @@ public sealed class BoostTimer
     public long TotalTime
     {
         get => m_totalTime;
-        set
-        {
-            m_totalTime = value;
-            LocalSave.SetString(TOTAL_TIME_KEY + type, value.ToString(CultureInfo.InvariantCulture));
-        }
+        set => Stored.Set(ref m_totalTime, TOTAL_TIME_KEY + type, value);
     }
 
     /// <summary>Unix time (seconds) of the last save or of the last fresh start; stored on every write.</summary>
     public long LastTime
     {
         get => m_lastTime;
-        set
-        {
-            m_lastTime = value;
-            LocalSave.SetString(LAST_TIME_KEY + type, value.ToString(CultureInfo.InvariantCulture));
-        }
+        set => Stored.Set(ref m_lastTime, LAST_TIME_KEY + type, value);
     }
 
     /// <summary>Extends the boost by <paramref name="addTime"/> seconds; an expired boost starts again from now.</summary>

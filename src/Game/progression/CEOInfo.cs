@@ -44,11 +44,7 @@ public sealed class CEOInfo
     public int Lv
     {
         get => m_lv;
-        set
-        {
-            m_lv = value;
-            LocalSave.SetInt(LvKey, m_lv);
-        }
+        set => Stored.Set(ref m_lv, LvKey, value);
     }
 
     private string LvKey => CEO_LV_KEY + refCEO.Index.ToString(CultureInfo.InvariantCulture);

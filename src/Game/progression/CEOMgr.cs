@@ -26,11 +26,7 @@ public sealed class CEOMgr : Singleton<CEOMgr>
     public int HireCount
     {
         get => m_hireCount;
-        set
-        {
-            m_hireCount = value;
-            LocalSave.SetInt(HIRE_CEO_COUNT_KEY, m_hireCount);
-        }
+        set => Stored.Set(ref m_hireCount, HIRE_CEO_COUNT_KEY, value);
     }
 
     public void Init()

@@ -16,11 +16,7 @@ public sealed class SpinMgr : SingletonComponent<SpinMgr>
     public int SpinCount
     {
         get => spinCount;
-        set
-        {
-            spinCount = value;
-            LocalSave.SetInt(SPIN_COUNT, value);
-        }
+        set => Stored.Set(ref spinCount, SPIN_COUNT, value);
     }
 
     public void Init()

@@ -46,8 +46,7 @@ public sealed class AdManager : SingletonComponent<AdManager>
         get => m_rewardAdCount;
         set
         {
-            m_rewardAdCount = value;
-            LocalSave.SetInt(REWARD_AD_COUNT, value);
+            Stored.Set(ref m_rewardAdCount, REWARD_AD_COUNT, value);
             LogAdCount("Reward", value);
         }
     }
@@ -57,8 +56,7 @@ public sealed class AdManager : SingletonComponent<AdManager>
         get => m_intertitialAdCount;
         set
         {
-            m_intertitialAdCount = value;
-            LocalSave.SetInt(INTERSTITIAL_AD_COUNT, value);
+            Stored.Set(ref m_intertitialAdCount, INTERSTITIAL_AD_COUNT, value);
             LogAdCount("Interstitial", value);
         }
     }
