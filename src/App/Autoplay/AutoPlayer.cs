@@ -385,50 +385,8 @@ public sealed partial class AutoPlayer
     /// <summary>The floor cards and upgrade buttons of the factory on screen, and the current world's cash research.</summary>
     private void GatherActions()
     {
-        _actions.Clear();
-        _targets.Clear();
-        if (FactoryMgr.Instance.GetCurrentFactory() is { } factory)
-        {
-            var card = factory.GetLastFloor(false);
-            if (card != null)
-            {
-                switch (card.State)
-                {
-                    case FloorState.Lock:
-                        Offer(new PlayerAction(ActionKind.StartUnlock, card.GetUnlockCost(), card.FloorID), card);
-                        break;
-                    case FloorState.CompleteCutDown:
-                        Offer(new PlayerAction(ActionKind.OpenFloor, card.GetUnlockCost(), card.FloorID), card);
-                        break;
-                    case FloorState.WaitCutDown when card.IsFreeFloor() && card.GetUnlockTimeProgress() >= 1f:
-                        Offer(new PlayerAction(ActionKind.AwaitOpen, card.GetUnlockCost(), card.FloorID), card);
-                        break;
-                }
-            }
-
-            foreach (var floor in factory.floorDic.Values)
-            {
-                if (floor.State == FloorState.Unlock && floor.Level < FactoryInfo.MAX_FLOOR_LEVEL)
-                {
-                    Offer(new PlayerAction(ActionKind.FloorUpgrade, floor.GetUpgradeCost(), floor.FloorID), floor);
-                }
-            }
-        }
-
-        var world = FactoryMgr.Instance.CurWorldID;
-        foreach (var info in UpgradeMgr.Instance.upgradeDic.GetValueOrDefault(UpgradeType.Common) ?? [])
-        {
-            if (info.refUpgrade.WorldID == world && !info.IsMax())
-            {
-                Offer(new PlayerAction(ActionKind.Research, info.GetCost(), info.refUpgrade.Index), info);
-            }
-        }
-    }
-
-    private void Offer(PlayerAction action, object target)
-    {
-        _actions.Add(action);
-        _targets.Add(target);
+        var factory = FactoryMgr.Instance.GetCurrentFactory();
+        PlayerChoices.Gather(factory == null ? [] : [factory], _actions, _targets);
     }
 
     // ---- pressing -------------------------------------------------------------------------------------------

@@ -365,53 +365,7 @@ public sealed class EconomySimulation : IDisposable
     }
 
     /// <summary>The unlock cards and upgrade buttons the player can reach, and the current world's cash research.</summary>
-    private void GatherActions()
-    {
-        _actions.Clear();
-        _targets.Clear();
-        foreach (var factory in ReachableFactories())
-        {
-            var card = factory.GetLastFloor(false);
-            if (card != null)
-            {
-                switch (card.State)
-                {
-                    case FloorState.Lock:
-                        Offer(new PlayerAction(ActionKind.StartUnlock, card.GetUnlockCost(), card.FloorID), card);
-                        break;
-                    case FloorState.CompleteCutDown:
-                        Offer(new PlayerAction(ActionKind.OpenFloor, card.GetUnlockCost(), card.FloorID), card);
-                        break;
-                    case FloorState.WaitCutDown when card.IsFreeFloor() && card.GetUnlockTimeProgress() >= 1f:
-                        Offer(new PlayerAction(ActionKind.AwaitOpen, card.GetUnlockCost(), card.FloorID), card);
-                        break;
-                }
-            }
-
-            foreach (var floor in factory.floorDic.Values)
-            {
-                if (floor.State == FloorState.Unlock && floor.Level < FactoryInfo.MAX_FLOOR_LEVEL)
-                {
-                    Offer(new PlayerAction(ActionKind.FloorUpgrade, floor.GetUpgradeCost(), floor.FloorID), floor);
-                }
-            }
-        }
-
-        var world = FactoryMgr.Instance.CurWorldID;
-        foreach (var info in UpgradeMgr.Instance.upgradeDic.GetValueOrDefault(UpgradeType.Common) ?? [])
-        {
-            if (info.refUpgrade.WorldID == world && !info.IsMax())
-            {
-                Offer(new PlayerAction(ActionKind.Research, info.GetCost(), info.refUpgrade.Index), info);
-            }
-        }
-    }
-
-    private void Offer(PlayerAction action, object target)
-    {
-        _actions.Add(action);
-        _targets.Add(target);
-    }
+    private void GatherActions() => PlayerChoices.Gather(ReachableFactories(), _actions, _targets);
 
     /// <summary>Presses the button of <paramref name="action"/>; false when the game refused it.</summary>
     private bool Apply(PlayerAction action, object target)
