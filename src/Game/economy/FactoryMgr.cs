@@ -9,6 +9,8 @@ namespace Bullseye.Game;
 /// </summary>
 public sealed class FactoryMgr : Singleton<FactoryMgr>
 {
+    private readonly Subscriptions _messages = new();
+
     public const string CURRENT_FACTORY_ID_KEY = "CURRENT_FACTORY_ID_KEY";
     public const string CUR_WORLD_ID_KEY = "CUR_WORLD_ID_KEY";
     public const float MAX_BOOST_TIME = 300.0f;
@@ -111,26 +113,19 @@ public sealed class FactoryMgr : Singleton<FactoryMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.SaveGame, _onSaveGame);
-        Send.RegisterMsg(SendType.OpenBoost, _onOpenBoost);
-        Send.RegisterMsg(SendType.CEOUpgrade, _onCEOUpgrade);
-        Send.RegisterMsg(SendType.ResearchRefresh, _onResearchRefresh);
-        Send.RegisterMsg(SendType.OfflineTimeGain, _onOfflineTimeGain);
-        Send.RegisterMsg(SendType.OpenAutoCollect, _onOpenAutoCollect);
-        Send.RegisterMsg(SendType.TrySetTotalSecondIncome, _onTrySetTotalSecondIncome);
-        Send.RegisterMsg(SendType.AchievementProfitChange, _onAchievementProfitChange);
+        _messages.Listen(SendType.SaveGame, _onSaveGame);
+        _messages.Listen(SendType.OpenBoost, _onOpenBoost);
+        _messages.Listen(SendType.CEOUpgrade, _onCEOUpgrade);
+        _messages.Listen(SendType.ResearchRefresh, _onResearchRefresh);
+        _messages.Listen(SendType.OfflineTimeGain, _onOfflineTimeGain);
+        _messages.Listen(SendType.OpenAutoCollect, _onOpenAutoCollect);
+        _messages.Listen(SendType.TrySetTotalSecondIncome, _onTrySetTotalSecondIncome);
+        _messages.Listen(SendType.AchievementProfitChange, _onAchievementProfitChange);
     }
 
     public void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.SaveGame, _onSaveGame);
-        Send.UnregisterMsg(SendType.OpenBoost, _onOpenBoost);
-        Send.UnregisterMsg(SendType.CEOUpgrade, _onCEOUpgrade);
-        Send.UnregisterMsg(SendType.ResearchRefresh, _onResearchRefresh);
-        Send.UnregisterMsg(SendType.OfflineTimeGain, _onOfflineTimeGain);
-        Send.UnregisterMsg(SendType.OpenAutoCollect, _onOpenAutoCollect);
-        Send.UnregisterMsg(SendType.TrySetTotalSecondIncome, _onTrySetTotalSecondIncome);
-        Send.UnregisterMsg(SendType.AchievementProfitChange, _onAchievementProfitChange);
+        _messages.Clear();
     }
 
     /// <summary>Once per frame: the current world's factories, then the speed boost, then auto collect.</summary>

@@ -12,6 +12,8 @@ public sealed class LevelInfo
 /// <summary>Places the scene environment at start and keeps two stored counters.</summary>
 public sealed class LevelMgr : Singleton<LevelMgr>
 {
+    private readonly Subscriptions _messages = new();
+
     public const string LEVEL_KEY = "LEVEL";
     public const string LOG_LEVEL_KEY = "LogLevel";
 
@@ -39,9 +41,9 @@ public sealed class LevelMgr : Singleton<LevelMgr>
 
     public void Init()
     {
-        Send.RegisterMsg(SendType.LevelUp, OnLevelUp);
-        Send.RegisterMsg(SendType.Replay, OnReplay);
-        Send.RegisterMsg(SendType.LevelOver, OnLevelOver);
+        _messages.Listen(SendType.LevelUp, OnLevelUp);
+        _messages.Listen(SendType.Replay, OnReplay);
+        _messages.Listen(SendType.LevelOver, OnLevelOver);
         var env = ObjectPool.Instance.Get("Env", false);
         if (env != null)
         {
@@ -57,9 +59,7 @@ public sealed class LevelMgr : Singleton<LevelMgr>
 
     public void Clear()
     {
-        Send.UnregisterMsg(SendType.LevelUp, OnLevelUp);
-        Send.UnregisterMsg(SendType.Replay, OnReplay);
-        Send.UnregisterMsg(SendType.LevelOver, OnLevelOver);
+        _messages.Clear();
     }
 
     private void OnLevelUp(object[] _objs)

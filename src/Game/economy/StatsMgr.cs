@@ -12,6 +12,8 @@ namespace Bullseye.Game;
 /// </summary>
 public sealed class StatsMgr : Singleton<StatsMgr>
 {
+    private readonly Subscriptions _messages = new();
+
     public const string HISTORY_KEY = "Stats_IncomeHistory";
     public const string EARNED_KEY = "Stats_Earned";
     public const string SPENT_KEY = "Stats_Spent";
@@ -93,19 +95,16 @@ public sealed class StatsMgr : Singleton<StatsMgr>
             StoreHistory();
         }
 
-        Send.RegisterMsg(SendType.MissionValueAdd, _onMissionValueAdd);
-        Send.RegisterMsg(SendType.AddAchievement, _onAddAchievement);
-        Send.RegisterMsg(SendType.OfflineTimeGain, _onOfflineTimeGain);
-        Send.RegisterMsg(SendType.SaveGame, _onSaveGame);
+        _messages.Listen(SendType.MissionValueAdd, _onMissionValueAdd);
+        _messages.Listen(SendType.AddAchievement, _onAddAchievement);
+        _messages.Listen(SendType.OfflineTimeGain, _onOfflineTimeGain);
+        _messages.Listen(SendType.SaveGame, _onSaveGame);
         HasInit = true;
     }
 
     public void Clear()
     {
-        Send.UnregisterMsg(SendType.MissionValueAdd, _onMissionValueAdd);
-        Send.UnregisterMsg(SendType.AddAchievement, _onAddAchievement);
-        Send.UnregisterMsg(SendType.OfflineTimeGain, _onOfflineTimeGain);
-        Send.UnregisterMsg(SendType.SaveGame, _onSaveGame);
+        _messages.Clear();
         HasInit = false;
     }
 

@@ -1,3 +1,4 @@
+using Bullseye.Engine;
 using System.Globalization;
 
 namespace Bullseye.Game;
@@ -181,6 +182,8 @@ public sealed class AchievementInfo
 /// <summary>Per-world production goals; only the current world's progress, earlier worlds forfeit on moving on.</summary>
 public sealed class AchievementMgr : Singleton<AchievementMgr>
 {
+    private readonly Subscriptions _messages = new();
+
     /// <summary>World id → its achievements, in order of the worlds' first appearance in the table.</summary>
     public readonly Dictionary<int, AchievementInfo> infoDic = [];
     private readonly List<int> _worldOrder = [];
@@ -193,16 +196,14 @@ public sealed class AchievementMgr : Singleton<AchievementMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.SaveGame, OnSaveGame);
-        Send.RegisterMsg(SendType.WorldChange, OnWorldChange);
-        Send.RegisterMsg(SendType.AddAchievement, OnAddAchievement);
+        _messages.Listen(SendType.SaveGame, OnSaveGame);
+        _messages.Listen(SendType.WorldChange, OnWorldChange);
+        _messages.Listen(SendType.AddAchievement, OnAddAchievement);
     }
 
     public void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.SaveGame, OnSaveGame);
-        Send.UnregisterMsg(SendType.WorldChange, OnWorldChange);
-        Send.UnregisterMsg(SendType.AddAchievement, OnAddAchievement);
+        _messages.Clear();
     }
 
     public void Clear() => ClearMsg();

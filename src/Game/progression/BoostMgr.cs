@@ -9,6 +9,8 @@ namespace Bullseye.Game;
 /// </summary>
 public sealed class BoostMgr : Singleton<BoostMgr>
 {
+    private readonly Subscriptions _messages = new();
+
     public const float MAX_SHOW_FLY_TIME = 60f;
 
     public readonly List<BoostInfo> infoList = [];
@@ -30,14 +32,13 @@ public sealed class BoostMgr : Singleton<BoostMgr>
 
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.SaveGame, OnSaveGame);
-        Send.RegisterMsg(SendType.HideFlyReward, OnHideFlyReward);
+        _messages.Listen(SendType.SaveGame, OnSaveGame);
+        _messages.Listen(SendType.HideFlyReward, OnHideFlyReward);
     }
 
     public void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.SaveGame, OnSaveGame);
-        Send.UnregisterMsg(SendType.HideFlyReward, OnHideFlyReward);
+        _messages.Clear();
     }
 
     public void Clear() => ClearMsg();

@@ -103,6 +103,6 @@ public sealed partial class MessageWiringTests
     [GeneratedRegex(@"Send\.SendMsg\(\s*SendType\.(\w+)")]
     private static partial Regex SendCall();
 
-    [GeneratedRegex(@"Send\.RegisterMsg\(\s*SendType\.(\w+)")]
+    [GeneratedRegex(@"(?:Send\.RegisterMsg|\.Listen)\(\s*SendType\.(\w+)")]
     private static partial Regex ListenCall();
 }
