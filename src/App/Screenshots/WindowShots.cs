@@ -11,7 +11,11 @@ public static class WindowShots
 {
     public const string Main = "Main";
 
-    /// <summary>The windows in the order they are shot, with their opening step (false: could not be opened now).</summary>
+    /// <summary>
+    /// The windows in the order they are shot, with their opening step (false: could not be opened now). Only windows
+    /// a player can reach are here: the old settings, pause, battle and game-over windows are built but nothing in
+    /// the game opens them.
+    /// </summary>
     public static IReadOnlyList<(string Name, Func<bool> Open)> All { get; } =
     [
         ("LoadingWindow", () => Plain("LoadingWindow")),
@@ -34,13 +38,9 @@ public static class WindowShots
         ("RateWindow", () => Plain("RateWindow")),
         ("StoreRatingWindow", () => Plain("StoreRatingWindow")),
         ("MsgTipWindow", () => Open("MsgTipWindow", () => MsgTipWindow.ShowTip("Not enough cash"))),
-        ("SettingWindow", () => Plain("SettingWindow")),
         ("SettingsWindow", () => Plain("SettingsWindow")),
         ("StatisticsWindow", () => Plain("StatisticsWindow")),
         ("KeysWindow", () => Plain("KeysWindow")),
-        ("PauseWindow", () => Plain("PauseWindow")),
-        ("BattleWindow", () => Plain("BattleWindow")),
-        ("GameOverWindow", () => Plain("GameOverWindow")),
     ];
 
     /// <summary>Every window name the tour may open, "Main" first.</summary>
