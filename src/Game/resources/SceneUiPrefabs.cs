@@ -218,8 +218,13 @@ public static class SceneUiPrefabs
 
         var dia = UiBuild.Button(pending.transform, "btnDiamond", "0", UiStyle.Cyan, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(130f, 100f), 30);
         dia.gameObject.Rect().pivot = new Vector2(1f, 0.5f);
-        var gem = UiBuild.Icon(dia.transform, "gem", "diamond_11", new Vector2(30f, 30f));
-        gem.gameObject.At(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(30f, 30f));
+        // The gem stands left of the price instead of behind it.
+        var gem = UiBuild.Icon(dia.transform, "gem", "diamond_11", new Vector2(40f, 40f));
+        gem.gameObject.At(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(40f, 40f), new Vector2(0f, 0.5f));
+        if (dia.transform.Find("Text") is { } price)
+        {
+            price.gameObject.Fill(48f, 0f, 6f, 0f);
+        }
         timeLock.SetActive(false);
         return go;
     }
