@@ -89,10 +89,14 @@ public sealed class HudSceneFitTests
             hud.Add((path, Screen(top.Find(path)!.gameObject.rectTransform!)));
         }
 
-        foreach (var button in top.Find("LeftPanel")!.gameObject.GetComponentsInChildren<Button>().Where(static b => b.gameObject.activeInHierarchy))
+        var columns = new[] { top.Find("LeftPanel")!, main.transform.Find("Root/Extras")! };
+        foreach (var button in columns.SelectMany(static c => c.gameObject.GetComponentsInChildren<Button>()).Where(static b => b.gameObject.activeInHierarchy))
         {
             hud.Add((button.name, Screen(button.gameObject.rectTransform!)));
         }
+
+        Assert.Contains(hud, static h => h.Name == "btnStatistics");
+        Assert.Contains(hud, static h => h.Name == "btnSettings");
 
         var scene = new List<(string Name, Rect Rect)>();
         foreach (var view in FactoryViewMgr.Instance.currentFactoryView!.floorViewDic.Values)
