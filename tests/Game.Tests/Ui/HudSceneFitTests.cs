@@ -52,20 +52,37 @@ public sealed class HudSceneFitTests
         Assert.Equal(1f, panel.rectTr!.localScale.Y);
     }
 
+    public static TheoryData<int, int, int> ShapesAndFloors()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var shape in Shapes)
+        {
+            var (w, h) = ((int)shape[0], (int)shape[1]);
+            data.Add(w, h, 2);
+            data.Add(w, h, 4);
+        }
+
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void The_income_plate_and_the_floor_buttons_stay_clear_of_the_hud(int width, int height)
+    [MemberData(nameof(ShapesAndFloors))]
+    public void The_income_plate_and_the_floor_buttons_stay_clear_of_the_hud(int width, int height, int open)
     {
         using var f = new Fit(width, height);
-        CurrencyMgr.Instance.Gold += Floor(2).GetUnlockCost();
-        Assert.True(Floor(2).TryUnlock(true, false), "floor 2 did not open");
-        f.Settle();
-        f.CloseDialogs();
+        for (var id = 2; id <= open; id++)
+        {
+            CurrencyMgr.Instance.Gold += Floor(id).GetUnlockCost();
+            Assert.True(Floor(id).TryUnlock(true, false), $"floor {id} did not open");
+            f.Settle();
+            f.CloseDialogs();
+        }
 
-        // Floor 3's permit is being built: its card is the widest, with the timer and both skips.
-        CurrencyMgr.Instance.Gold += Floor(3).GetUnlockCost();
-        Floor(3).TryUnlock(false, false); // starting the timer answers false: the floor is not open yet
-        Assert.Equal(FloorState.WaitCutDown, Floor(3).State);
+        // The next floor's permit is being built: its card is the widest, with the timer and both skips.
+        var building = Floor(open + 1);
+        CurrencyMgr.Instance.Gold += building.GetUnlockCost();
+        building.TryUnlock(false, false); // starting the timer answers false: the floor is not open yet
+        Assert.Equal(FloorState.WaitCutDown, building.State);
 
         // Four tips wait in the left column, as after a few minutes of play.
         var tips = TipMgr.Instance.tipGuide.infoList;
@@ -101,14 +118,16 @@ public sealed class HudSceneFitTests
         var scene = new List<(string Name, Rect Rect)>();
         foreach (var view in FactoryViewMgr.Instance.currentFactoryView!.floorViewDic.Values)
         {
-            scene.Add(("floor " + view.FloorInfo!.GetFloorID() + " upgrade", Screen(view.floorUI.btnUpgrade!.gameObject.rectTransform!)));
+            // The buttons of floors above the view are reached by scrolling; those on screen must be free.
+            var button = Screen(view.floorUI.btnUpgrade!.gameObject.rectTransform!);
+            scene.Add(("floor " + view.FloorInfo!.GetFloorID() + " upgrade", button));
         }
 
         var card = FactoryViewMgr.Instance.currentFactoryView.FactoryUI;
         Assert.True(card.TimeLock!.gameObject.activeInHierarchy, "the building card is not shown");
         scene.Add(("building card", Screen(card.TimeLock.gameObject.rectTransform!)));
 
-        Assert.Equal(3, scene.Count);
+        Assert.Equal(open + 1, scene.Count);
         foreach (var (sceneName, sceneRect) in scene)
         {
             foreach (var (hudName, hudRect) in hud)
