@@ -31,7 +31,7 @@ public static class WindowShots
         ("NewWorldWindow", () => Plain("NewWorldWindow")),
         ("OfflineWindow", () => Open("OfflineWindow", () => OfflineWindow.OpenWindow(2 * 3600))),
         ("TipGiftWindow", () => Open("TipGiftWindow", () => TipGiftWindow.OpenWindow(FirstTip<TipGiftInfo>(TipMgr.Instance.tipGift)))),
-        ("GoldItemWindow", () => Open("GoldItemWindow", () => GoldItemWindow.OpenWindow(FirstTip<TipGiftInfo>(TipMgr.Instance.tipGift), FactoryMgr.Instance.CurFactoryID))),
+        ("GoldItemWindow", () => Open("GoldItemWindow", () => GoldItemWindow.OpenWindow(GoldTip(), FactoryMgr.Instance.CurFactoryID))),
         ("TipGuideWindow", () => Open("TipGuideWindow", () => TipGuideWindow.OpenWindow(FirstTip<TipGuideInfo>(TipMgr.Instance.tipGuide)))),
         ("TipNewsWindow", () => Open("TipNewsWindow", () => TipNewsWindow.OpenWindow(FirstTip<TipNewsInfo>(TipMgr.Instance.tipNews)))),
         ("FlyRewardWindow", () => Open("FlyRewardWindow", () => FlyRewardWindow.OpenWindow(FlyRewardType.Coin, Math.Max(1000d, FactoryMgr.Instance.FactorysPerSecondIncome * 300d)))),
@@ -69,6 +69,19 @@ public static class WindowShots
         }
 
         return group.infoList.OfType<T>().FirstOrDefault();
+    }
+
+    /// <summary>The golden-product gift, the one the golden product's window is opened with in play.</summary>
+    private static TipGiftInfo? GoldTip()
+    {
+        var group = TipMgr.Instance.tipGift;
+        if (group.infoList.Count == 0)
+        {
+            group.InitDic();
+        }
+
+        return group.infoList.OfType<TipGiftInfo>().FirstOrDefault(static g => g.GiftType == TipGiftType.GoldProduct)
+            ?? FirstTip<TipGiftInfo>(group);
     }
 
     private static bool OpenCEOUpgrade()
