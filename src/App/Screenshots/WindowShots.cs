@@ -11,7 +11,11 @@ public static class WindowShots
 {
     public const string Main = "Main";
 
-    /// <summary>The windows in the order they are shot, with their opening step (false: could not be opened now).</summary>
+    /// <summary>
+    /// The windows in the order they are shot, with their opening step (false: could not be opened now). Only windows
+    /// a player can reach are here: the old settings, pause, battle and game-over windows are built but nothing in
+    /// the game opens them.
+    /// </summary>
     public static IReadOnlyList<(string Name, Func<bool> Open)> All { get; } =
     [
         ("LoadingWindow", () => Plain("LoadingWindow")),
@@ -27,20 +31,16 @@ public static class WindowShots
         ("NewWorldWindow", () => Plain("NewWorldWindow")),
         ("OfflineWindow", () => Open("OfflineWindow", () => OfflineWindow.OpenWindow(2 * 3600))),
         ("TipGiftWindow", () => Open("TipGiftWindow", () => TipGiftWindow.OpenWindow(FirstTip<TipGiftInfo>(TipMgr.Instance.tipGift)))),
-        ("GoldItemWindow", () => Open("GoldItemWindow", () => GoldItemWindow.OpenWindow(FirstTip<TipGiftInfo>(TipMgr.Instance.tipGift), FactoryMgr.Instance.CurFactoryID))),
+        ("GoldItemWindow", () => Open("GoldItemWindow", () => GoldItemWindow.OpenWindow(GoldTip(), FactoryMgr.Instance.CurFactoryID))),
         ("TipGuideWindow", () => Open("TipGuideWindow", () => TipGuideWindow.OpenWindow(FirstTip<TipGuideInfo>(TipMgr.Instance.tipGuide)))),
         ("TipNewsWindow", () => Open("TipNewsWindow", () => TipNewsWindow.OpenWindow(FirstTip<TipNewsInfo>(TipMgr.Instance.tipNews)))),
         ("FlyRewardWindow", () => Open("FlyRewardWindow", () => FlyRewardWindow.OpenWindow(FlyRewardType.Coin, Math.Max(1000d, FactoryMgr.Instance.FactorysPerSecondIncome * 300d)))),
         ("RateWindow", () => Plain("RateWindow")),
         ("StoreRatingWindow", () => Plain("StoreRatingWindow")),
         ("MsgTipWindow", () => Open("MsgTipWindow", () => MsgTipWindow.ShowTip("Not enough cash"))),
-        ("SettingWindow", () => Plain("SettingWindow")),
         ("SettingsWindow", () => Plain("SettingsWindow")),
         ("StatisticsWindow", () => Plain("StatisticsWindow")),
         ("KeysWindow", () => Plain("KeysWindow")),
-        ("PauseWindow", () => Plain("PauseWindow")),
-        ("BattleWindow", () => Plain("BattleWindow")),
-        ("GameOverWindow", () => Plain("GameOverWindow")),
     ];
 
     /// <summary>Every window name the tour may open, "Main" first.</summary>
@@ -69,6 +69,19 @@ public static class WindowShots
         }
 
         return group.infoList.OfType<T>().FirstOrDefault();
+    }
+
+    /// <summary>The golden-product gift, the one the golden product's window is opened with in play.</summary>
+    private static TipGiftInfo? GoldTip()
+    {
+        var group = TipMgr.Instance.tipGift;
+        if (group.infoList.Count == 0)
+        {
+            group.InitDic();
+        }
+
+        return group.infoList.OfType<TipGiftInfo>().FirstOrDefault(static g => g.GiftType == TipGiftType.GoldProduct)
+            ?? FirstTip<TipGiftInfo>(group);
     }
 
     private static bool OpenCEOUpgrade()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Bullseye.Engine;
 
@@ -155,8 +156,18 @@ public sealed class UpgradePanelProxy : MonoBehaviour
         gameObject.SetActive(true);
         if (scroll != null)
         {
+            // The rows were just filled and the list's size is only worked out at the next layout pass, so a
+            // normalised position would be measured against the old size. The content hangs from the viewport's
+            // top edge: at 0 its first row starts there.
             scroll.StopMovement();
-            scroll.verticalNormalizedPosition = 1f;
+            if (scroll.content is { } content)
+            {
+                content.anchoredPosition = new Vector2(content.anchoredPosition.X, 0f);
+            }
+            else
+            {
+                scroll.verticalNormalizedPosition = 1f;
+            }
         }
     }
 

@@ -67,6 +67,15 @@ public sealed class TipPanelProxy : MonoBehaviour
         return view;
     }
 
+    /// <summary>
+    /// The most the column may reach down from its top, in its own units; 0 leaves it unbounded. A column taller
+    /// than this is drawn smaller (scaled about its top-left corner) so every button stays on screen.
+    /// </summary>
+    public float maxHeight;
+
+    /// <summary>The smallest the buttons are drawn when many tips wait, so they stay easy to press.</summary>
+    public const float MIN_SCALE = 0.45f;
+
     /// <summary>Height = (cell height + vertical spacing) × shown buttons; the width is kept.</summary>
     public void RefreshHeight()
     {
@@ -77,6 +86,56 @@ public sealed class TipPanelProxy : MonoBehaviour
 
         var height = (gridLayout.cellSize.Y + gridLayout.spacing.Y) * ShowCount;
         rectTr.sizeDelta = new Vector2(rectTr.sizeDelta.X, height);
+        ApplyFit();
+    }
+
+    /// <summary>The scale that fits a column of <paramref name="height"/> into <paramref name="room"/> (0: no bound).</summary>
+    public static float FitScale(float height, float room) =>
+        room <= 0f || height <= room ? 1f : MathF.Max(MIN_SCALE, room / height);
+
+    /// <summary>
+    /// Bounds the column so it ends above the screen height <paramref name="floorY"/> (pixels from the bottom edge,
+    /// the top of whatever sits below it: the bottom bar, the factory arrows).
+    /// </summary>
+    public void FitAbove(float floorY)
+    {
+        InitCtrl();
+        if (rectTr == null || transform.parent?.gameObject.rectTransform is not { } parent || parent.rect.height <= 0f)
+        {
+            return;
+        }
+
+        // Pixels per unit from the parent column, which is never scaled by this fit.
+        var column = RectTransformUtility.GetScreenRect(parent);
+        var perUnit = column.height / parent.rect.height;
+        if (perUnit <= 0f)
+        {
+            return;
+        }
+
+        var top = RectTransformUtility.GetScreenRect(rectTr).yMax;
+        var cell = gridLayout != null ? gridLayout.cellSize.Y : CELL_SIZE.Y;
+        var room = MathF.Max(cell, (top - floorY) / perUnit);
+        if (MathF.Abs(room - maxHeight) > 0.5f)
+        {
+            maxHeight = room;
+            ApplyFit();
+        }
+    }
+
+    private void ApplyFit()
+    {
+        if (rectTr == null)
+        {
+            return;
+        }
+
+        var s = FitScale(rectTr.sizeDelta.Y, maxHeight);
+        var scale = rectTr.localScale;
+        if (MathF.Abs(scale.X - s) > 1e-4f || MathF.Abs(scale.Y - s) > 1e-4f)
+        {
+            rectTr.localScale = new Vector3(s, s, 1f);
+        }
     }
 
     private void OnShowTip(object[] objs)

@@ -39,15 +39,19 @@ public static class AchievementWindows
         return go;
     }
 
+    /// <summary>Type size of an achievement's goal in its row.</summary>
+    public const int TitleSize = 38;
+
     private static GameObject BuildRow(Transform parent)
     {
         var row = UiBuild.Panel(parent, "AchievementView", UiStyle.PanelLight, 22f, shadow: true, raycast: true).gameObject;
         UiBuild.Icon(row.transform, "icon", "chest_16", new Vector2(150, 150)).gameObject
             .At(new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(150, 150), new Vector2(0f, 0.5f));
-        UiBuild.Label(row.transform, "txtDesc", string.Empty, UiStyle.BodySize, UiStyle.TextMain, TextAnchor.UpperLeft)
-            .gameObject.At(new Vector2(0f, 1f), new Vector2(190, -22), new Vector2(480, 70), new Vector2(0f, 1f));
-        UiBuild.Label(row.transform, "txtReward", string.Empty, UiStyle.SmallSize, UiStyle.Gold, TextAnchor.UpperLeft)
-            .gameObject.At(new Vector2(0f, 1f), new Vector2(190, -92), new Vector2(480, 50), new Vector2(0f, 1f));
+        // The goal may take two lines ("Land 10000 hits on any target"): room for both above the reward line.
+        UiBuild.Label(row.transform, "txtDesc", string.Empty, TitleSize, UiStyle.TextMain, TextAnchor.UpperLeft)
+            .gameObject.At(new Vector2(0f, 1f), new Vector2(190, -14), new Vector2(480, 88), new Vector2(0f, 1f));
+        UiBuild.Label(row.transform, "txtReward", string.Empty, UiStyle.SmallSize - 4, UiStyle.Gold, TextAnchor.UpperLeft)
+            .gameObject.At(new Vector2(0f, 1f), new Vector2(190, -106), new Vector2(480, 44), new Vector2(0f, 1f));
         var bar = UiBuild.Panel(row.transform, "Bar", UiStyle.Night, 20f);
         bar.gameObject.At(new Vector2(0f, 0f), new Vector2(190, 26), new Vector2(480, 44), new Vector2(0f, 0f));
         var fill = UiBuild.Panel(bar.transform, "Fill", UiStyle.Green, 20f);
@@ -58,7 +62,13 @@ public static class AchievementWindows
         var collect = UiBuild.Button(row.transform, "btnCollect", "Collect", UiStyle.Accent, new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(220, 110), UiStyle.SmallSize);
         var lockImg = UiBuild.Panel(collect.transform, "Lock", UiStyle.Night.WithAlpha(0.55f), UiStyle.Radius);
         lockImg.raycastTarget = false;
-        StateCues.Padlock(lockImg.transform, 56f, new Vector2(0f, 0.5f), new Vector2(22, 0));
+        StateCues.Padlock(lockImg.transform, 48f, new Vector2(0f, 0.5f), new Vector2(10, 0));
+
+        // "Collect" sits right of the padlock's place so the two never overlap.
+        if (collect.transform.Find("Text") is { } label)
+        {
+            label.gameObject.Fill(58, 0, 8, 0);
+        }
         var done = UiBuild.Label(row.transform, "imgCollected", "Collected", UiStyle.SmallSize, UiStyle.Green, outline: true).gameObject;
         done.At(new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(220, 110), new Vector2(1f, 0.5f));
         done.SetActive(false);

@@ -239,12 +239,15 @@ public static class HudBuild
         area.SetActive(false);
     }
 
+    /// <summary>Width of the first-run caption: clear of the statistics and settings buttons at the right edge.</summary>
+    public const float GuideWidth = 680f;
+
     /// <summary>The first-run pointer: a caption and a bouncing arrow, shown until the factory earns.</summary>
     private static void BuildGuide(Transform root)
     {
-        var guide = UiBuild.Node("Guide", root).At(UiBuild.Center, new Vector2(0f, -120f), new Vector2(760f, 300f));
+        var guide = UiBuild.Node("Guide", root).At(UiBuild.Center, new Vector2(0f, -120f), new Vector2(GuideWidth, 300f));
         var plate = UiBuild.Panel(guide.transform, "Plate", UiStyle.Night.WithAlpha(0.86f), 40f, shadow: true);
-        plate.gameObject.At(UiBuild.Top, Vector2.Zero, new Vector2(760f, 150f), UiBuild.Top);
+        plate.gameObject.At(UiBuild.Top, Vector2.Zero, new Vector2(GuideWidth, 150f), UiBuild.Top);
         UiBuild.Label(plate.transform, "Text", FirstRunGuide.GUIDE_TEXT, UiStyle.SmallSize, UiStyle.Gold, outline: true)
             .gameObject.Fill(24f, 8f, 24f, 8f);
         var arrow = UiBuild.Node("Pointer", guide.transform).At(UiBuild.Bottom, new Vector2(0f, 20f), new Vector2(90f, 110f), UiBuild.Bottom);

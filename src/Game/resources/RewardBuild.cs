@@ -28,6 +28,8 @@ public static class RewardBuild
         proxy.txtTime = time;
         if (t.Find("Text") is { } label)
         {
+            // The label is centred in the room right of the badge, not under it.
+            label.gameObject.Fill(108, 0, 12, 0);
             proxy.hideList.Add(label.gameObject);
         }
 

@@ -200,11 +200,31 @@ public static class SceneUiPrefabs
             .gameObject.At(new Vector2(0f, 0.5f), new Vector2(18f, -12f), new Vector2(160f, 56f), new Vector2(0f, 0.5f));
         var ad = UiBuild.Button(pending.transform, "btnSkip", "FREE", UiStyle.Accent, new Vector2(1f, 0.5f), new Vector2(-150f, 0f), new Vector2(96f, 100f), 24);
         ad.gameObject.Rect().pivot = new Vector2(1f, 0.5f);
-        UiBuild.Label(ad.transform, "Up", "AD", 20, UiStyle.TextMain, TextAnchor.UpperCenter, outline: true).gameObject.Fill(0f, 0f, 0f, 8f);
+        var adMark = UiBuild.Label(ad.transform, "Up", "AD", 20, UiStyle.TextMain, TextAnchor.UpperCenter, outline: true);
+        adMark.gameObject.Fill(0f, 0f, 0f, 8f);
+
+        // Once the day's skips are used up the badge and "FREE" give way to the time until they come back.
+        var skipTime = UiBuild.Label(ad.transform, "txtTime", string.Empty, 18, UiStyle.TextMain, outline: true);
+        skipTime.gameObject.Fill(2f, 0f, 2f, 0f);
+        skipTime.gameObject.SetActive(false);
+        var reward = ad.gameObject.AddComponent<RewardBtnProxy>();
+        reward.adType = AdType.skip_unlock_time;
+        reward.adIcon = adMark.gameObject;
+        reward.txtTime = skipTime;
+        if (ad.transform.Find("Text") is { } free)
+        {
+            reward.hideList.Add(free.gameObject);
+        }
+
         var dia = UiBuild.Button(pending.transform, "btnDiamond", "0", UiStyle.Cyan, new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(130f, 100f), 30);
         dia.gameObject.Rect().pivot = new Vector2(1f, 0.5f);
-        var gem = UiBuild.Icon(dia.transform, "gem", "diamond_11", new Vector2(30f, 30f));
-        gem.gameObject.At(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(30f, 30f));
+        // The gem stands left of the price instead of behind it.
+        var gem = UiBuild.Icon(dia.transform, "gem", "diamond_11", new Vector2(40f, 40f));
+        gem.gameObject.At(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(40f, 40f), new Vector2(0f, 0.5f));
+        if (dia.transform.Find("Text") is { } price)
+        {
+            price.gameObject.Fill(48f, 0f, 6f, 0f);
+        }
         timeLock.SetActive(false);
         return go;
     }

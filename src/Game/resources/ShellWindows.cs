@@ -81,6 +81,9 @@ public static class ShellWindows
         return go;
     }
 
+    /// <summary>Type size of the amounts in the currency pills.</summary>
+    public const int CounterSize = 52;
+
     /// <summary>A currency pill: icon, amount and a "+" shop button.</summary>
     private static void Counter(Transform parent, string name, string sprite, Vector2 anchor, Vector2 position, Color accent)
     {
@@ -88,8 +91,9 @@ public static class ShellWindows
         pill.gameObject.At(anchor, position, new Vector2(430, 100));
         UiBuild.Icon(pill.transform, "Icon", sprite, new Vector2(96, 96)).gameObject
             .At(new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(96, 96), new Vector2(0f, 0.5f));
-        UiBuild.Label(pill.transform, "Text", "0", UiStyle.HeadingSize, accent, TextAnchor.MiddleLeft, outline: true)
-            .gameObject.Fill(120, 0, 100, 0);
+        // A little under heading size so the longest short form ("999.9K") stays clear of the "+" button.
+        UiBuild.Label(pill.transform, "Text", "0", CounterSize, accent, TextAnchor.MiddleLeft, outline: true)
+            .gameObject.Fill(112, 0, 94, 0);
         var add = UiBuild.Button(pill.transform, "BtnAdd", "+", UiStyle.Green, new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(80, 80), UiStyle.HeadingSize);
         add.image!.cornerRadius = 40f;
     }

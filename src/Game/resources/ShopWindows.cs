@@ -23,8 +23,11 @@ public static class ShopWindows
         bg.gameObject.At(UiBuild.Center, new Vector2(0, -90), new Vector2(1010, 1580));
         UiBuild.Label(bg.transform, "title", "SHOP", UiStyle.HeadingSize, UiStyle.Gold, outline: true)
             .gameObject.At(UiBuild.Top, new Vector2(0, -30), new Vector2(760, 90));
+        // The shop's own close button is kept (its window wires it) but hidden: the currency bar's borrowed one
+        // sits just above it, and two close buttons side by side only look like a fault.
         var close = UiBuild.Button(bg.transform, "btnClose", "X", UiStyle.Red, new Vector2(1f, 1f), new Vector2(20, 20), new Vector2(100, 100), UiStyle.HeadingSize);
         close.image!.cornerRadius = 50f;
+        close.gameObject.SetActive(false);
 
         var scrollImg = UiBuild.Panel(bg.transform, "Scroll", Color.clear, raycast: true);
         scrollImg.gameObject.Fill(30, 30, 30, 140);

@@ -96,8 +96,29 @@ public sealed class MainWindow : BaseWindowWrapper<MainWindow>
 
         flyRewardProxy?.Update();
         topPanelProxy?.Update();
+        FitLeftColumn();
         guide?.Update();
     }
+
+    /// <summary>The tip column ends above the bottom bar and the factory arrow that floats over its left end.</summary>
+    private void FitLeftColumn()
+    {
+        if (tipPanel is not { } tips || bottomPanelProxy?.rt is not { } bar)
+        {
+            return;
+        }
+
+        var floorY = RectTransformUtility.GetScreenRect(bar).yMax;
+        if (bottomPanelProxy.btnPre is { } pre && pre.gameObject.activeInHierarchy && pre.gameObject.rectTransform is { } preRect)
+        {
+            floorY = MathF.Max(floorY, RectTransformUtility.GetScreenRect(preRect).yMax);
+        }
+
+        tips.FitAbove(floorY + LEFT_COLUMN_GAP);
+    }
+
+    /// <summary>Screen pixels kept free between the tip column and what lies below it.</summary>
+    public const float LEFT_COLUMN_GAP = 8f;
 }
 
 /// <summary>

@@ -91,6 +91,8 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     {
         if (!string.IsNullOrEmpty(closeWinName))
         {
+            // The lent button stands in for the window's own close button, which clicks.
+            SoundMgr.Instance.PlaySound(ShopWindow.CLICK_SOUND);
             WindowMgr.Instance.CloseWindow(closeWinName);
             closeWinName = null;
         }

@@ -64,11 +64,12 @@ public sealed class CameraViewMgr : Singleton<CameraViewMgr>
             return;
         }
 
-        FitScreen();
         defaultPos = m_camera.transform.position;
         targetPos = defaultPos;
         lastPos = defaultPos;
         velocity = Vector3.Zero;
+        framingZ = 0f;
+        FitScreen();
         GetHighest();
         InitMsg();
     }
@@ -205,6 +206,42 @@ public sealed class CameraViewMgr : Singleton<CameraViewMgr>
 
         var aspect = Math.Max(1, _screenW) / (float)Math.Max(1, _screenH);
         m_camera.fieldOfView = GetFieldOfView(aspect);
+
+        // Wide shapes see less of the yard at their narrower field of view: the whole view (its rest position,
+        // where it is heading and where it stands) steps back towards the yard so the income plate clears the
+        // bottom bar. Only the change since the last fit is applied, so a resize back undoes it.
+        var z = aspect > 0.7f ? FramingOffset(m_camera.fieldOfView, defaultPos.Y, SceneLayout.CollectPanel, defaultPos.Z - framingZ) : 0f;
+        var d = z - framingZ;
+        if (d != 0f)
+        {
+            framingZ = z;
+            defaultPos.Z += d;
+            targetPos.Z += d;
+            lastPos.Z += d;
+            var tr = m_camera.transform;
+            tr.position = new Vector3(tr.position.X, tr.position.Y, tr.position.Z + d);
+            GetHighest();
+        }
+    }
+
+    /// <summary>How far the rest position has been moved along the floors to frame the yard at this screen shape.</summary>
+    public float framingZ;
+
+    /// <summary>The highest the income plate may stand on a wide screen, as a share of the height from the top.</summary>
+    public const float PLATE_SCREEN_SHARE = 0.68f;
+
+    /// <summary>
+    /// The move along z (towards the yard when positive) that brings <paramref name="plate"/> up to
+    /// <see cref="PLATE_SCREEN_SHARE"/> of the screen height for a camera at height <paramref name="height"/> and
+    /// depth <paramref name="z"/>, looking down at <see cref="SceneLayout.CameraPitch"/>; 0 when it is already there.
+    /// </summary>
+    public static float FramingOffset(float fieldOfView, float height, Vector3 plate, float z)
+    {
+        var halfTan = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
+        var below = MathF.Atan((PLATE_SCREEN_SHARE - 0.5f) * 2f * halfTan);
+        var angle = (SceneLayout.CameraPitch * MathF.PI / 180f) + below;
+        var wanted = plate.Z + ((height - plate.Y) / MathF.Tan(angle));
+        return MathF.Max(0f, wanted - z);
     }
 
     private void OnFactoryChange()

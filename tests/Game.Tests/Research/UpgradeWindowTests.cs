@@ -192,6 +192,48 @@ public sealed class UpgradeWindowTests : IDisposable
         Assert.False(last.btnFree!.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData("first open")]
+    [InlineData("reopened after a scroll")]
+    [InlineData("epic tab after a scroll")]
+    [InlineData("back to the common tab")]
+    public void Every_opening_of_a_list_starts_with_its_first_row_whole_at_the_top(string how)
+    {
+        Open();
+        var panel = Window.commonPanel!;
+        if (how != "first open")
+        {
+            panel.scroll!.verticalNormalizedPosition = 0f;
+            _game.Host.Step(1);
+            Assert.True(panel.scroll.content!.anchoredPosition.Y > 100f, "the list did not scroll");
+        }
+
+        switch (how)
+        {
+            case "reopened after a scroll":
+                WindowMgr.Instance.CloseWindow(nameof(UpgradeWindow));
+                _game.Host.Advance(0.5f);
+                Open();
+                break;
+            case "epic tab after a scroll":
+                Press(Window.btnEpic!);
+                _game.Host.Step(1);
+                panel = Window.epicPanel!;
+                break;
+            case "back to the common tab":
+                Press(Window.btnEpic!);
+                _game.Host.Step(1);
+                Press(Window.btnCommon!);
+                _game.Host.Step(2);
+                break;
+        }
+
+        var view = RectTransformUtility.GetScreenRect(panel.scroll!.viewport!);
+        var first = RectTransformUtility.GetScreenRect(Rows(panel)[0].gameObject.rectTransform!);
+        Assert.True(first.yMax <= view.yMax + 0.5f, $"{how}: the first row {first} is cut off at the top of the list {view}");
+        Assert.True(view.yMax - first.yMax < 30f, $"{how}: the first row {first} starts well below the top of the list {view}");
+    }
+
     [Fact]
     public void A_row_at_its_top_level_hides_the_price_and_shows_it_complete()
     {

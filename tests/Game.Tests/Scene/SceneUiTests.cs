@@ -86,6 +86,31 @@ public sealed class SceneUiTests : IDisposable
         Assert.NotNull(SceneGame.View.GetFloorViewWithInfo(floor));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(25)]
+    public void The_advert_skip_of_the_unlock_timer_is_a_rewarded_button_without_a_daily_limit(int used)
+    {
+        _s.Unlock(1);
+        var floor = SceneGame.Factory.GetLastFloor(false)!;
+        CurrencyMgr.Instance.Gold += floor.GetUnlockCost();
+        _s.Host.Press(Card.btnUnlock!.transform.GetPath());
+        _s.Host.Advance(1f);
+        Assert.True(Card.BuildingPermitPending!.gameObject.activeSelf);
+        var proxy = Card.btnAD!.GetComponent<RewardBtnProxy>()!;
+        Assert.Equal(AdType.skip_unlock_time, proxy.adType);
+        Assert.Contains(Card.btnAD.transform.Find("Text")!.gameObject, proxy.hideList);
+
+        // Skips are not counted against the day: however many were watched, the badge and "FREE" stay and the
+        // countdown to the reset never shows.
+        NotAdsMgr.Instance.AddRewardPlusCount(AdType.skip_unlock_time, used);
+        _s.Host.Advance(1.1f);
+        Assert.True(proxy.adIcon!.activeInHierarchy);
+        Assert.True(Card.btnAD.transform.Find("Text")!.gameObject.activeInHierarchy);
+        Assert.False(proxy.txtTime!.gameObject.activeSelf);
+    }
+
     [Fact]
     public void An_unlock_the_player_cannot_pay_shows_a_tip_and_changes_nothing()
     {

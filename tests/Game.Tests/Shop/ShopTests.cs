@@ -301,10 +301,15 @@ public sealed class ShopWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_close_button_clicks_and_closes()
+    public void The_one_close_button_on_show_clicks_and_closes()
     {
         Open();
-        _game.Host.Press(Shop.btnClose!.transform.GetPath());
+
+        // The shop's own close button hides under the currency bar's lent one: only one shows.
+        Assert.False(Shop.btnClose!.gameObject.activeInHierarchy);
+        var close = TopDataWindow.Instance!.btnClose!;
+        Assert.True(close.gameObject.activeInHierarchy);
+        _game.Host.Press(close.transform.GetPath());
         Assert.Equal(["click"], _audio.Played);
         Assert.False(Shop.hasOpen);
         _game.Host.Advance(0.3f);

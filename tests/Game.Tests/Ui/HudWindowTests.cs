@@ -37,7 +37,7 @@ public sealed class HudWindowTests : HudFixture
         // Presses reach both the HUD (normal layer) and a later dialog (modal layer).
         Press("Bottom/btnShop");
         Settle();
-        Host.Press(ShopWindow.Instance.transform.GetPath() + "/Root/BG/btnClose");
+        Host.Press(TopDataWindow.Instance!.btnClose!.transform.GetPath());
         Settle();
         Press("Top/btnSpin");
         Settle();
@@ -49,7 +49,6 @@ public sealed class HudWindowTests : HudFixture
 
     [Theory]
     [InlineData("esc")]
-    [InlineData("shop")]
     [InlineData("bar")]
     public void The_borrowed_close_button_leaves_with_the_shop_however_it_is_closed(string how)
     {
@@ -59,13 +58,13 @@ public sealed class HudWindowTests : HudFixture
         Settle();
         Assert.True(bar.btnClose!.gameObject.activeSelf);
 
+        // One close button shows: the shop's own stays hidden under the borrowed one.
+        Assert.False(ShopWindow.Instance!.btnClose!.gameObject.activeInHierarchy);
+
         switch (how)
         {
             case "esc":
                 Esc();
-                break;
-            case "shop":
-                Host.Press(ShopWindow.Instance!.transform.GetPath() + "/Root/BG/btnClose");
                 break;
             default:
                 Host.Press(bar.btnClose.transform.GetPath());

@@ -53,8 +53,9 @@ public static class FactoryModels
         SceneKit.Node("MoneyRoot", t, SceneLayout.MoneyRoot);
 
         // The unlock cards are placed by floor position along this slot's local +z, 240 canvas units a floor:
-        // turned half round, that runs along the floors towards −z.
-        SceneKit.UiSlot("FactoryUI", t, new Vector3(0.4f, 0f, 0f), new Vector3(0f, 180f, 0f));
+        // turned half round, that runs along the floors towards −z. The slot stands a little past the lane's
+        // middle so the cards, which hang off towards the weapons, keep clear of the HUD's left column.
+        SceneKit.UiSlot("FactoryUI", t, new Vector3(-0.55f, 0f, 0f), new Vector3(0f, 180f, 0f));
         CollectSlot(t);
         if (factory.ShowZoo)
         {
