@@ -32,6 +32,31 @@ internal static unsafe class RlglNative
         }
     }
 
+    private static delegate* unmanaged[Cdecl]<uint, void> s_clear;
+    private static bool s_clearResolved;
+
+    /// <summary>
+    /// Clears the depth buffer of the current target and nothing else (raylib only clears colour and depth together).
+    /// Where the library does not export the GL pointer, this does nothing.
+    /// </summary>
+    public static void ClearDepth()
+    {
+        const uint GlDepthBufferBit = 0x100;
+        if (!s_clearResolved)
+        {
+            s_clearResolved = true;
+            if (TryGl("glad_glClear", out var function))
+            {
+                s_clear = (delegate* unmanaged[Cdecl]<uint, void>)function;
+            }
+        }
+
+        if (s_clear != null)
+        {
+            s_clear(GlDepthBufferBit);
+        }
+    }
+
     /// <summary>The driver's GL_RENDERER string, from raylib's GL loader; null where the library does not export it.</summary>
     public static string? RendererName()
     {
