@@ -41,9 +41,9 @@ public static class LevelWindows
     /// wide and 1.5 tall, standing on their base): a gun floor's and a bow floor's, tipped towards the viewer so the
     /// turntable's top shows.
     /// </summary>
-    public static readonly (Vector3 Position, Vector3 Euler, float Scale) NewFloorGunSlot = (new Vector3(0f, -250f, 0f), new Vector3(-18f, 0f, 0f), 340f);
+    public static readonly (Vector3 Position, Vector3 Euler, float Scale) NewFloorGunSlot = (new Vector3(0f, -180f, 0f), new Vector3(-18f, 0f, 0f), 400f);
 
-    public static readonly (Vector3 Position, Vector3 Euler, float Scale) NewFloorBowSlot = (new Vector3(0f, -250f, 0f), new Vector3(-18f, 0f, 0f), 320f);
+    public static readonly (Vector3 Position, Vector3 Euler, float Scale) NewFloorBowSlot = (new Vector3(0f, -180f, 0f), new Vector3(-18f, 0f, 0f), 390f);
 
     private static void ModelSlot(Transform model, int tipModel, (Vector3 Position, Vector3 Euler, float Scale) slot)
     {
