@@ -187,9 +187,10 @@ public sealed unsafe class ScenePass : IRaylibPass
     /// <paramref name="camera"/>, lit like the scene but without fog or shadows, on a cleared depth buffer so they
     /// hide each other and nothing else. Called by the UI pass between its items; leaves depth testing off, the
     /// model-view matrix at identity and alpha blending on, as 2D drawing expects. The frame's statistics stay
-    /// those of the scene.
+    /// those of the scene. A <paramref name="faded"/> run first lays down the depth of its nearest surfaces without
+    /// colour, then blends only those, so a model fading with its window shows no inner faces.
     /// </summary>
-    public void DrawUiMeshes(ReadOnlySpan<MeshDrawItem> items, in CameraState camera, in SceneLighting lighting)
+    public void DrawUiMeshes(ReadOnlySpan<MeshDrawItem> items, in CameraState camera, in SceneLighting lighting, bool faded = false)
     {
         if (items.IsEmpty)
         {
@@ -224,6 +225,13 @@ public sealed unsafe class ScenePass : IRaylibPass
             }
 
             DrawRuns(_plan.OpaqueRuns, instanceBuffer);
+            if (faded && RlglNative.ColorMask(false))
+            {
+                DrawRuns(_plan.TransparentRuns, instanceBuffer);
+                Rlgl.DrawRenderBatchActive();
+                RlglNative.ColorMask(true);
+            }
+
             Rlgl.DisableDepthMask();
             DrawRuns(_plan.TransparentRuns, instanceBuffer);
         }

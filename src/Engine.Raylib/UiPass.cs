@@ -105,7 +105,7 @@ public sealed class UiPass : IRaylibPass
 
         // The 3D drawing sets its own matrices; the UI's scale is put back after it.
         Rlgl.PopMatrix();
-        Meshes.DrawUiMeshes(list.GroupMeshes(group), list.CanvasCamera, list.CanvasLighting);
+        Meshes.DrawUiMeshes(list.GroupMeshes(group), list.CanvasCamera, list.CanvasLighting, group.Faded);
         Rlgl.PushMatrix();
         Rlgl.Scalef(_scale, _scale, 1f);
         Rlgl.DisableBackfaceCulling();

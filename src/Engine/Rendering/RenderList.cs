@@ -213,6 +213,12 @@ public struct UiMeshGroup
 
     /// <summary>The canvas layer the run belongs to (diagnostics and tests).</summary>
     public Component? Canvas;
+
+    /// <summary>
+    /// Set when the run fades with a canvas group (its meshes then carry the group's alpha and are transparent):
+    /// it is to be blended as one solid, its nearest surfaces only, not part through part.
+    /// </summary>
+    public bool Faded;
 }
 
 /// <summary>
@@ -504,13 +510,13 @@ public sealed class RenderList
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(UiMeshes).Slice(group.First, group.Count);
 
     /// <summary>Appends a UI mesh drawn before UI item <paramref name="uiIndex"/>, joining the last run when it continues it.</summary>
-    public void AddUiMesh(in MeshDrawItem item, Component source, Component canvas, int uiIndex, int sortingOrder, bool hasClip, Rect clip)
+    public void AddUiMesh(in MeshDrawItem item, Component source, Component canvas, int uiIndex, int sortingOrder, bool hasClip, Rect clip, bool faded = false)
     {
         var n = UiMeshGroups.Count;
         if (n > 0)
         {
             var last = UiMeshGroups[n - 1];
-            if (last.UiIndex == uiIndex && last.Canvas == canvas && last.SortingOrder == sortingOrder && last.HasClip == hasClip && (!hasClip || last.Clip == clip) &&
+            if (last.UiIndex == uiIndex && last.Canvas == canvas && last.Faded == faded && last.SortingOrder == sortingOrder && last.HasClip == hasClip && (!hasClip || last.Clip == clip) &&
                 last.First + last.Count == UiMeshes.Count)
             {
                 last.Count++;
@@ -521,7 +527,7 @@ public sealed class RenderList
             }
         }
 
-        UiMeshGroups.Add(new UiMeshGroup { First = UiMeshes.Count, Count = 1, UiIndex = uiIndex, SortingOrder = sortingOrder, HasClip = hasClip, Clip = clip, Canvas = canvas });
+        UiMeshGroups.Add(new UiMeshGroup { First = UiMeshes.Count, Count = 1, UiIndex = uiIndex, SortingOrder = sortingOrder, HasClip = hasClip, Clip = clip, Canvas = canvas, Faded = faded });
         UiMeshes.Add(item);
         UiMeshSources.Add(source);
     }

@@ -116,7 +116,8 @@ public sealed class UiRenderCollector : IRenderCollector
 
     /// <summary>
     /// A mesh of a screen-space canvas, in the canvas's world units (screen pixels, y up), drawn over the items
-    /// emitted so far. A group alpha below one draws it blended; clipped away or fully faded, it is left out.
+    /// emitted so far. A group alpha below one draws it blended in a faded run; clipped away or fully faded, it is
+    /// left out.
     /// </summary>
     private static void EmitMesh(in UiMeshNode node, Canvas canvas, float screenHeight, RenderList list)
     {
@@ -125,7 +126,8 @@ public sealed class UiRenderCollector : IRenderCollector
             return;
         }
 
-        if (node.alpha < 0.999f)
+        var faded = node.alpha < 0.999f;
+        if (faded)
         {
             item.Transparent = true;
             item.Color = item.Color with { a = item.Color.a * node.alpha };
@@ -142,7 +144,7 @@ public sealed class UiRenderCollector : IRenderCollector
             }
         }
 
-        list.AddUiMesh(item, node.renderer, canvas, list.Ui.Count, canvas.sortingOrder, node.hasClip, clip);
+        list.AddUiMesh(item, node.renderer, canvas, list.Ui.Count, canvas.sortingOrder, node.hasClip, clip, faded);
     }
 
     /// <summary>Centre, size and rotation of the quad; false for a degenerate one.</summary>

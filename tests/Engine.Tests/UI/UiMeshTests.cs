@@ -151,6 +151,7 @@ public class UiMeshTests : UiFixture
         var mesh = Assert.Single(list.UiMeshes);
         Assert.Equal(transparent, mesh.Transparent);
         Assert.Equal(drawnAlpha, mesh.Color.a, 1e-5f);
+        Assert.Equal(transparent, Assert.Single(list.UiMeshGroups).Faded);
     }
 
     [Fact]

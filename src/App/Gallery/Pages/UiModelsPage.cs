@@ -6,7 +6,7 @@ namespace Bullseye.App.Gallery.Pages;
 
 /// <summary>
 /// 3D models inside UI panels, as the new-floor window shows its model: turning on their panels, under the
-/// plates drawn after them, covered by a panel of a higher layer, and clipped by a mask.
+/// plates drawn after them, faded with their panel, covered by a panel of a higher layer, and clipped by a mask.
 /// </summary>
 public sealed class UiModelsPage : GalleryPage
 {
@@ -21,9 +21,15 @@ public sealed class UiModelsPage : GalleryPage
         const float cell = 320f;
         const float gap = 20f;
         var x = (PageContext.Width - ((3 * cell) + (2 * gap))) / 2f;
-        foreach (var (number, type, caption) in new[] { (1, FactoryType.Gun, "Gun floor"), (12, FactoryType.Bow, "Bow floor"), (60, FactoryType.Gun, "World 2") })
+        foreach (var (number, type, caption) in new[] { (1, FactoryType.Gun, "Gun floor"), (12, FactoryType.Bow, "Bow floor"), (60, FactoryType.Gun, "Faded to 55%") })
         {
             var panel = GalleryUi.Panel(page.Ui, caption, x, y + 10f, cell, 420f, UiStyle.Panel, 28f, shadow: true);
+            if (number == 60)
+            {
+                // A window fading in or out: the model fades with its panel as one solid.
+                panel.gameObject.AddComponent<CanvasGroup>().alpha = 0.55f;
+            }
+
             Model(panel.transform, number, type, new Vector3(cell / 2f, -330f, 0f), 200f);
             var plate = GalleryUi.Panel(panel.transform, "Plate", 20f, 330f, cell - 40f, 70f, UiStyle.Night.WithAlpha(0.9f), 20f);
             GalleryUi.Label(plate.transform, "Caption", caption, 0f, 0f, cell - 40f, 70f, 32, UiStyle.Gold, TextAnchor.MiddleCenter);
