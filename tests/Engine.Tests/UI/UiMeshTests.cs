@@ -155,6 +155,23 @@ public class UiMeshTests : UiFixture
     }
 
     [Fact]
+    public void A_faded_mesh_next_to_a_solid_one_gets_a_run_of_its_own()
+    {
+        var canvas = NewCanvas();
+        NewCube("Solid", canvas.transform, 10, 10, 5);
+        var faded = NewRect("Faded", canvas.transform, 0, 0, 100, 100);
+        faded.gameObject.AddComponent<CanvasGroup>().alpha = 0.4f;
+        NewCube("Ghost", faded, 20, 10, 5);
+        NewCube("Solid2", canvas.transform, 30, 10, 5);
+
+        var list = Frame();
+
+        Assert.Equal([false, true, false], list.UiMeshGroups.Select(g => g.Faded));
+        Assert.Equal(["Ghost"], MeshNames(list, list.UiMeshGroups[1]));
+        Assert.All(list.UiMeshGroups, g => Assert.Equal(0, g.UiIndex));
+    }
+
+    [Fact]
     public void A_mask_above_the_mesh_clips_its_run_in_top_left_pixels()
     {
         Screen.width = 540;
