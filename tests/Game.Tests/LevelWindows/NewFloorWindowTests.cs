@@ -239,5 +239,10 @@ public sealed class NewFloorWindowTests
         var box = Window.animalModelParent.gameObject.rectTransform!.GetWorldRect();
         Assert.True(grown.x >= glowRect.x && grown.xMax <= glowRect.xMax && grown.y >= glowRect.y && grown.yMax <= glowRect.yMax, $"model {grown}, glow {glowRect}");
         Assert.True(grown.width > box.width * 0.6f || grown.height > box.height * 0.6f, $"model {grown}, box {box}");
+        for (var i = group.First; i < group.First + group.Count; i++)
+        {
+            Assert.True(list.CanvasCamera.WorldToScreenPoint(list.UiMeshes[i].World.Translation, list.ScreenWidth, list.ScreenHeight, out var p));
+            Assert.True(p.X >= box.x && p.X <= box.xMax && p.Y >= box.y && p.Y <= box.yMax, $"{list.UiMeshSources[i].name} at {p}, model box {box}");
+        }
     }
 }
