@@ -43,7 +43,7 @@ fi
 grep -E '^screenshots: [0-9]+ pictures|^autoplay: |^screenshots: autoplay' "$out/screens.log" | tail -n 2
 
 # Every gallery page, at a frame where its animations are under way (the guest is mid-shot at 75).
-for page in sprites:30 widgets:30 text:30 primitives:30 effects:45 animation:75 bonus:30 stress:30 models:120; do
+for page in sprites:30 widgets:30 text:30 primitives:30 effects:45 animation:75 bonus:30 uimodels:60 stress:30 models:120; do
   shoot "gallery-${page%%:*}" gallery --page "${page%%:*}" --frames "${page##*:}"
 done
 echo "smoke: screenshots in $out"

@@ -99,6 +99,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void Render(RenderList list)
     {
         Load();
+        Ui.Meshes = Scene as ScenePass;
         var background = (list.HasCamera && list.Camera.Background.a > 0 ? list.Camera.Background : list.Background).WithAlpha(1f).ToRl();
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();

@@ -32,6 +32,56 @@ internal static unsafe class RlglNative
         }
     }
 
+    private static delegate* unmanaged[Cdecl]<uint, void> s_clear;
+    private static bool s_clearResolved;
+
+    /// <summary>
+    /// Clears the depth buffer of the current target and nothing else (raylib only clears colour and depth together).
+    /// Where the library does not export the GL pointer, this does nothing.
+    /// </summary>
+    public static void ClearDepth()
+    {
+        const uint GlDepthBufferBit = 0x100;
+        if (!s_clearResolved)
+        {
+            s_clearResolved = true;
+            if (TryGl("glad_glClear", out var function))
+            {
+                s_clear = (delegate* unmanaged[Cdecl]<uint, void>)function;
+            }
+        }
+
+        if (s_clear != null)
+        {
+            s_clear(GlDepthBufferBit);
+        }
+    }
+
+    private static delegate* unmanaged[Cdecl]<byte, byte, byte, byte, void> s_colorMask;
+    private static bool s_colorMaskResolved;
+
+    /// <summary>Turns writing of colour on or off (depth is unaffected); false where the GL pointer cannot be had.</summary>
+    public static bool ColorMask(bool write)
+    {
+        if (!s_colorMaskResolved)
+        {
+            s_colorMaskResolved = true;
+            if (TryGl("glad_glColorMask", out var function))
+            {
+                s_colorMask = (delegate* unmanaged[Cdecl]<byte, byte, byte, byte, void>)function;
+            }
+        }
+
+        if (s_colorMask == null)
+        {
+            return false;
+        }
+
+        var on = write ? (byte)1 : (byte)0;
+        s_colorMask(on, on, on, on);
+        return true;
+    }
+
     /// <summary>The driver's GL_RENDERER string, from raylib's GL loader; null where the library does not export it.</summary>
     public static string? RendererName()
     {

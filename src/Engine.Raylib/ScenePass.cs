@@ -182,6 +182,77 @@ public sealed unsafe class ScenePass : IRaylibPass
         End();
     }
 
+    /// <summary>
+    /// Draws meshes that belong to the UI (a run of <see cref="RenderList.UiMeshes"/>) through
+    /// <paramref name="camera"/>, lit like the scene but without fog or shadows, on a cleared depth buffer so they
+    /// hide each other and nothing else. Called by the UI pass between its items; leaves depth testing off, the
+    /// model-view matrix at identity and alpha blending on, as 2D drawing expects. The frame's statistics stay
+    /// those of the scene. A <paramref name="faded"/> run first lays down the depth of its nearest surfaces without
+    /// colour, then blends only those, so a model fading with its window shows no inner faces.
+    /// </summary>
+    public void DrawUiMeshes(ReadOnlySpan<MeshDrawItem> items, in CameraState camera, in SceneLighting lighting, bool faded = false)
+    {
+        if (items.IsEmpty)
+        {
+            return;
+        }
+
+        Load();
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        var aspect = width > 0 && height > 0 ? (float)width / height : 1f;
+        var eye = camera.Position;
+        var frame = FrameUniforms.From(lighting, Color.black, eye);
+        _queue.Build(items, camera, aspect, height);
+        var instanceBuffer = 0u;
+        if (_instancing)
+        {
+            _plan.Build(items, _queue.Opaque, _queue.Transparent, Textures);
+            instanceBuffer = UploadInstances();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        RlglNative.ClearDepth();
+        Begin(camera, aspect);
+        _fog = frame.HasFog;
+        var viewProjection = ScenePassMath.ToRaylib(camera.GetViewMatrix() * camera.GetProjectionMatrix(aspect));
+        if (instanceBuffer != 0)
+        {
+            foreach (var program in _litPrograms)
+            {
+                program!.SetFrame(frame);
+                program.SetViewProjection(viewProjection);
+            }
+
+            DrawRuns(_plan.OpaqueRuns, instanceBuffer);
+            if (faded && RlglNative.ColorMask(false))
+            {
+                DrawRuns(_plan.TransparentRuns, instanceBuffer);
+                Rlgl.DrawRenderBatchActive();
+                RlglNative.ColorMask(true);
+            }
+
+            Rlgl.DisableDepthMask();
+            DrawRuns(_plan.TransparentRuns, instanceBuffer);
+        }
+        else
+        {
+            _unlit!.SetFrame(frame);
+            foreach (ref readonly var key in _queue.Opaque)
+            {
+                DrawMesh(items[key.Index], opaque: true);
+            }
+
+            Rlgl.DisableDepthMask();
+            foreach (ref readonly var key in _queue.Transparent)
+            {
+                DrawMesh(items[key.Index], opaque: false);
+            }
+        }
+
+        End();
+    }
+
     /// <summary>Writes the frame's instances into the next buffer of the ring (growing it when short); 0 when there are none.</summary>
     private uint UploadInstances()
     {

@@ -24,6 +24,9 @@ public sealed class UiPass : IRaylibPass
         _fonts = fonts;
     }
 
+    /// <summary>Draws the meshes that sit in the UI (<see cref="RenderList.UiMeshGroups"/>); none leaves them out.</summary>
+    public ScenePass? Meshes { get; set; }
+
     public void Load() => _sprites.Load();
 
     public void Draw(RenderList list) => Draw(list, 1f);
@@ -49,9 +52,22 @@ public sealed class UiPass : IRaylibPass
 
         try
         {
-            foreach (ref readonly var item in CollectionsMarshal.AsSpan(list.Ui))
+            var groups = CollectionsMarshal.AsSpan(list.UiMeshGroups);
+            var nextGroup = 0;
+            var items = CollectionsMarshal.AsSpan(list.Ui);
+            for (var i = 0; i < items.Length; i++)
             {
-                DrawItem(item);
+                while (nextGroup < groups.Length && groups[nextGroup].UiIndex <= i)
+                {
+                    DrawMeshGroup(list, groups[nextGroup++]);
+                }
+
+                DrawItem(items[i]);
+            }
+
+            while (nextGroup < groups.Length)
+            {
+                DrawMeshGroup(list, groups[nextGroup++]);
             }
         }
         finally
@@ -68,6 +84,31 @@ public sealed class UiPass : IRaylibPass
         Rlgl.PopMatrix();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A run of UI meshes between the items around it: the 2D batch goes out first, and comes back after.</summary>
+    private void DrawMeshGroup(RenderList list, in UiMeshGroup group)
+    {
+        if (Meshes == null || group.Count <= 0 || group.First < 0 || group.First > list.UiMeshes.Count - group.Count)
+        {
+            return;
+        }
+
+        Rect? clip = group.HasClip ? group.Clip : null;
+        if (clip is { } c && (c.width <= 0 || c.height <= 0))
+        {
+            return;
+        }
+
+        SetScissor(clip);
+        Rlgl.DrawRenderBatchActive();
+
+        // The 3D drawing sets its own matrices; the UI's scale is put back after it.
+        Rlgl.PopMatrix();
+        Meshes.DrawUiMeshes(list.GroupMeshes(group), list.CanvasCamera, list.CanvasLighting, group.Faded);
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(_scale, _scale, 1f);
+        Rlgl.DisableBackfaceCulling();
     }
 
     private void DrawItem(in UiDrawItem item)

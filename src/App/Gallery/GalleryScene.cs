@@ -94,7 +94,7 @@ public sealed class GalleryScene
     /// <summary>The pages in order.</summary>
     public static GalleryPage[] CreatePages() =>
     [
-        new SpritesPage(), new WidgetsPage(), new TextPage(), new PrimitivesPage(), new EffectsPage(), new GuestPage(), new BonusPage(), new StressPage(), new ModelsPage(),
+        new SpritesPage(), new WidgetsPage(), new TextPage(), new PrimitivesPage(), new EffectsPage(), new GuestPage(), new BonusPage(), new UiModelsPage(), new StressPage(), new ModelsPage(),
     ];
 
     /// <summary>The page names accepted by <c>--page</c>, in order.</summary>

@@ -188,6 +188,40 @@ public struct MeshDrawItem
 }
 
 /// <summary>
+/// A run of meshes that sit under a screen-space canvas, drawn as part of the UI: after the UI items before
+/// <see cref="UiIndex"/> and before the one at it (at the end of the UI when it is the item count). The depth buffer
+/// is cleared for each run, so the meshes hide each other but never the 3D scene's surfaces, and they are seen
+/// through <see cref="RenderList.CanvasCamera"/>, which maps canvas world units (screen pixels, y up) onto the screen.
+/// </summary>
+public struct UiMeshGroup
+{
+    /// <summary>First mesh of the run in <see cref="RenderList.UiMeshes"/>.</summary>
+    public int First;
+
+    public int Count;
+
+    /// <summary>Index in <see cref="RenderList.Ui"/> of the first item drawn over the run.</summary>
+    public int UiIndex;
+
+    /// <summary>Sorting order of the canvas layer the run belongs to.</summary>
+    public int SortingOrder;
+
+    /// <summary>When set, the run is clipped to <see cref="Clip"/> (screen pixels, top-left origin).</summary>
+    public bool HasClip;
+
+    public Rect Clip;
+
+    /// <summary>The canvas layer the run belongs to (diagnostics and tests).</summary>
+    public Component? Canvas;
+
+    /// <summary>
+    /// Set when the run fades with a canvas group (its meshes then carry the group's alpha and are transparent):
+    /// it is to be blended as one solid, its nearest surfaces only, not part through part.
+    /// </summary>
+    public bool Faded;
+}
+
+/// <summary>
 /// The camera a frame is drawn with: a perspective view from <see cref="Position"/> towards <see cref="Target"/>.
 /// The view is left-handed like the scene's transforms: looking along +Z with +Y up, +X is to the right on screen.
 /// <see cref="GetViewMatrix"/>, <see cref="GetProjectionMatrix"/> and <see cref="WorldToScreenPoint"/> are the exact
@@ -293,6 +327,33 @@ public struct CameraState
         var clip = Vector4.Transform(new Vector4(view, 1f), GetProjectionMatrix(height > 0 ? width / height : 1f));
         screen = new Vector3((clip.X / clip.W + 1f) * 0.5f * width, (clip.Y / clip.W + 1f) * 0.5f * height, view.Z);
         return true;
+    }
+
+    /// <summary>Field of view of <see cref="ForScreen"/>: a gentle perspective, so a turning model keeps its depth.</summary>
+    public const float ScreenFieldOfView = 20f;
+
+    /// <summary>
+    /// A camera that shows the plane z = 0 of screen pixels (x right, y up, origin bottom-left) exactly as a screen of
+    /// <paramref name="width"/> × <paramref name="height"/>: a point of that plane lands on the pixel it names. It
+    /// looks along +Z from in front of the plane, so things with a smaller z are nearer; it sees from a height
+    /// in front of the plane to three heights behind it.
+    /// </summary>
+    public static CameraState ForScreen(float width, float height)
+    {
+        width = width > 0f && float.IsFinite(width) ? width : 1f;
+        height = height > 0f && float.IsFinite(height) ? height : 1f;
+        var distance = height * 0.5f / MathF.Tan(ScreenFieldOfView * MathF.PI / 360f);
+        var centre = new Vector3(width * 0.5f, height * 0.5f, 0f);
+        return new CameraState
+        {
+            Position = centre - new Vector3(0f, 0f, distance),
+            Target = centre,
+            Up = Vector3.UnitY,
+            Right = Vector3.UnitX,
+            FieldOfView = ScreenFieldOfView,
+            Near = MathF.Max(1f, distance - height),
+            Far = distance + (3f * height),
+        };
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -416,6 +477,15 @@ public sealed class RenderList
     public readonly List<ParticleDrawItem> Particles = new(256);
     public readonly List<TrailDrawItem> Trails = new(16);
 
+    /// <summary>Meshes under screen-space canvases, in world units of the canvas (screen pixels, y up), grouped by <see cref="UiMeshGroups"/>.</summary>
+    public readonly List<MeshDrawItem> UiMeshes = new(64);
+
+    /// <summary>The renderer each of <see cref="UiMeshes"/> was made from (same index).</summary>
+    public readonly List<Component> UiMeshSources = new(64);
+
+    /// <summary>Runs of <see cref="UiMeshes"/> by rising <see cref="UiMeshGroup.UiIndex"/>.</summary>
+    public readonly List<UiMeshGroup> UiMeshGroups = new(8);
+
     /// <summary>The points of every trail, each trail a run of them (see <see cref="AddTrail"/>).</summary>
     public readonly List<TrailPoint> TrailPoints = new(256);
 
@@ -429,9 +499,45 @@ public sealed class RenderList
     public int ScreenWidth;
     public int ScreenHeight;
 
+    /// <summary>The camera <see cref="UiMeshes"/> are seen through on this frame's screen.</summary>
+    public CameraState CanvasCamera => CameraState.ForScreen(ScreenWidth, ScreenHeight);
+
+    /// <summary>The scene's light for meshes drawn in the UI: the same sun and ambient, without fog.</summary>
+    public SceneLighting CanvasLighting => Lighting with { FogStart = 0f, FogEnd = 0f, FogAmount = 0f, ShadowStrength = 0f };
+
+    /// <summary>The meshes of <paramref name="group"/>.</summary>
+    public ReadOnlySpan<MeshDrawItem> GroupMeshes(in UiMeshGroup group) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(UiMeshes).Slice(group.First, group.Count);
+
+    /// <summary>Appends a UI mesh drawn before UI item <paramref name="uiIndex"/>, joining the last run when it continues it.</summary>
+    public void AddUiMesh(in MeshDrawItem item, Component source, Component canvas, int uiIndex, int sortingOrder, bool hasClip, Rect clip, bool faded = false)
+    {
+        var n = UiMeshGroups.Count;
+        if (n > 0)
+        {
+            var last = UiMeshGroups[n - 1];
+            if (last.UiIndex == uiIndex && last.Canvas == canvas && last.Faded == faded && last.SortingOrder == sortingOrder && last.HasClip == hasClip && (!hasClip || last.Clip == clip) &&
+                last.First + last.Count == UiMeshes.Count)
+            {
+                last.Count++;
+                UiMeshGroups[n - 1] = last;
+                UiMeshes.Add(item);
+                UiMeshSources.Add(source);
+                return;
+            }
+        }
+
+        UiMeshGroups.Add(new UiMeshGroup { First = UiMeshes.Count, Count = 1, UiIndex = uiIndex, SortingOrder = sortingOrder, HasClip = hasClip, Clip = clip, Canvas = canvas, Faded = faded });
+        UiMeshes.Add(item);
+        UiMeshSources.Add(source);
+    }
+
     public void Clear()
     {
         Meshes.Clear();
+        UiMeshes.Clear();
+        UiMeshSources.Clear();
+        UiMeshGroups.Clear();
         Trails.Clear();
         Ui.Clear();
         Particles.Clear();

@@ -155,6 +155,9 @@ public class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
 
+    /// <summary>Counts the changes of parent of any transform (caches of what lies above an object watch it).</summary>
+    internal static int parentVersion;
+
     public void SetParent(Transform? newParent) => SetParent(newParent, true);
 
     /// <summary>Moves this transform under <paramref name="newParent"/> (none = scene root), as last child.</summary>
@@ -209,6 +212,7 @@ public class Transform : Component
         }
 
         MarkDirty();
+        parentVersion++;
         var nowActive = go.activeInHierarchy;
         if (wasActive != nowActive)
         {

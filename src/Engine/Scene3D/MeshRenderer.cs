@@ -124,6 +124,71 @@ public sealed class MeshRenderer : LiveBehaviour<MeshRenderer>
 
     internal Material drawMaterial => _shared ?? s_default;
 
+    /// <summary>The draw item of this renderer as it stands (world matrix, material); false without a mesh filter.</summary>
+    internal bool TryGetDrawItem(out MeshDrawItem item)
+    {
+        var filter = meshFilter;
+        if (filter == null)
+        {
+            item = default;
+            return false;
+        }
+
+        var mat = drawMaterial;
+        item = new MeshDrawItem
+        {
+            Mesh = filter.mesh,
+            World = transform.localToWorldMatrix,
+            Color = mat.color,
+            Emission = mat.emission,
+            Texture = mat.mainTexture,
+            Transparent = mat.transparent,
+            CastShadow = castShadows,
+        };
+        return true;
+    }
+
+    private int _canvasVersion = -1;
+    private bool _underScreenCanvas;
+
+    /// <summary>
+    /// Whether the renderer sits under an enabled screen-space canvas: it is then drawn as part of that canvas's UI
+    /// (see <see cref="UiMeshGroup"/>), not in the 3D scene. Kept until a transform changes parent or a canvas
+    /// is enabled, disabled or changes its render mode.
+    /// </summary>
+    public bool isUnderScreenCanvas
+    {
+        get
+        {
+            var version = Canvas.treeVersion;
+            if (_canvasVersion != version)
+            {
+                _canvasVersion = version;
+                _underScreenCanvas = FindScreenCanvas();
+            }
+
+            return _underScreenCanvas;
+        }
+    }
+
+    private bool FindScreenCanvas()
+    {
+        Canvas? top = null;
+        for (var p = transform.parent; p != null; p = p.parent)
+        {
+            var cs = p.gameObject.components;
+            for (var i = 0; i < cs.Count; i++)
+            {
+                if (cs[i] is Canvas { isActiveAndEnabled: true } c)
+                {
+                    top = c;
+                }
+            }
+        }
+
+        return top != null && top.renderMode == RenderMode.ScreenSpaceOverlay;
+    }
+
 }
 
 /// <summary>Unit primitive shapes and a quick way to make an object that shows one.</summary>

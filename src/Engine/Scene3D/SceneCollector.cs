@@ -42,7 +42,7 @@ public sealed class SceneCollector : IRenderCollector
         foreach (var r in MeshRenderer.Live.Items)
         {
             var filter = r.meshFilter;
-            if (filter == null)
+            if (filter == null || r.isUnderScreenCanvas)
             {
                 continue;
             }

@@ -53,7 +53,24 @@ public sealed class Canvas : UIBehaviour
     private float _match;
     private float _constantScale = 1f;
 
-    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    private static int s_version;
+
+    public RenderMode renderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode != value)
+            {
+                _renderMode = value;
+                s_version++;
+            }
+        }
+    }
+
+    /// <summary>Changes whenever a canvas is enabled, disabled or changes its render mode, or a transform its parent.</summary>
+    internal static int treeVersion => s_version + Transform.parentVersion;
 
     /// <summary>Layer order among canvases: higher is drawn later and hit first.</summary>
     public int sortingOrder { get; set; }
@@ -194,13 +211,18 @@ public sealed class Canvas : UIBehaviour
     protected internal override void OnEnable()
     {
         UI.Install();
+        s_version++;
         if (!s_enabled.Contains(this))
         {
             s_enabled.Add(this);
         }
     }
 
-    protected internal override void OnDisable() => s_enabled.Remove(this);
+    protected internal override void OnDisable()
+    {
+        s_version++;
+        s_enabled.Remove(this);
+    }
 
     internal static void ResetAll()
     {

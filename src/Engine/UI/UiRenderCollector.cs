@@ -18,6 +18,7 @@ public sealed class UiRenderCollector : IRenderCollector
     private readonly List<Canvas> _screen = [];
     private readonly List<Canvas> _world = [];
     private readonly List<UiNode> _nodes = [];
+    private readonly List<UiMeshNode> _meshes = [];
 
     private UiRenderCollector()
     {
@@ -47,10 +48,20 @@ public sealed class UiRenderCollector : IRenderCollector
     private void Emit(Canvas canvas, IWorldToScreen? cam, float screenHeight, RenderList list)
     {
         _nodes.Clear();
-        UiWalker.Collect(canvas, _nodes);
+        _meshes.Clear();
+
+        // Meshes under a world-space canvas stand in the 3D scene and are drawn with it.
+        UiWalker.Collect(canvas, _nodes, cam == null ? _meshes : null);
         Span<Vector2> q = stackalloc Vector2[4];
-        foreach (var node in _nodes)
+        var nextMesh = 0;
+        for (var n = 0; n < _nodes.Count; n++)
         {
+            while (nextMesh < _meshes.Count && _meshes[nextMesh].before <= n)
+            {
+                EmitMesh(_meshes[nextMesh++], canvas, screenHeight, list);
+            }
+
+            var node = _nodes[n];
             var g = node.graphic;
             var rt = g.rectTransform;
             if (!UiWalker.ScreenCorners(rt, cam, q))
@@ -96,6 +107,44 @@ public sealed class UiRenderCollector : IRenderCollector
 
             list.Ui.Add(item);
         }
+
+        while (nextMesh < _meshes.Count)
+        {
+            EmitMesh(_meshes[nextMesh++], canvas, screenHeight, list);
+        }
+    }
+
+    /// <summary>
+    /// A mesh of a screen-space canvas, in the canvas's world units (screen pixels, y up), drawn over the items
+    /// emitted so far. A group alpha below one draws it blended in a faded run; clipped away or fully faded, it is
+    /// left out.
+    /// </summary>
+    private static void EmitMesh(in UiMeshNode node, Canvas canvas, float screenHeight, RenderList list)
+    {
+        if (!node.renderer.TryGetDrawItem(out var item) || !(node.alpha > 0.002f))
+        {
+            return;
+        }
+
+        var faded = node.alpha < 0.999f;
+        if (faded)
+        {
+            item.Transparent = true;
+            item.Color = item.Color with { a = item.Color.a * node.alpha };
+        }
+
+        item.CastShadow = false;
+        var clip = default(Rect);
+        if (node.hasClip)
+        {
+            clip = new Rect(node.clip.x, screenHeight - node.clip.yMax, node.clip.width, node.clip.height);
+            if (clip.width <= 0f || clip.height <= 0f)
+            {
+                return;
+            }
+        }
+
+        list.AddUiMesh(item, node.renderer, canvas, list.Ui.Count, canvas.sortingOrder, node.hasClip, clip, faded);
     }
 
     /// <summary>Centre, size and rotation of the quad; false for a degenerate one.</summary>

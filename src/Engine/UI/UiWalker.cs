@@ -19,6 +19,22 @@ internal struct UiNode
     public Rect clip;
 }
 
+/// <summary>A mesh renderer met in a canvas tree: it is drawn just before the graphic at <see cref="before"/> in the node list.</summary>
+internal struct UiMeshNode
+{
+    public MeshRenderer renderer;
+
+    /// <summary>Index in the graphic nodes of the first graphic drawn after this mesh.</summary>
+    public int before;
+
+    public float alpha;
+
+    public bool hasClip;
+
+    /// <summary>Clip in screen pixels, origin bottom-left, y up.</summary>
+    public Rect clip;
+}
+
 /// <summary>Walks canvas trees in drawing order (depth first, parents before children, siblings in order).</summary>
 internal static class UiWalker
 {
@@ -97,8 +113,11 @@ internal static class UiWalker
         return byDepth && depthA > Depth(b);
     }
 
-    /// <summary>Appends the graphics of canvas <paramref name="canvas"/> in drawing order.</summary>
-    public static void Collect(Canvas canvas, List<UiNode> nodes)
+    /// <summary>
+    /// Appends the graphics of canvas <paramref name="canvas"/> in drawing order, and with <paramref name="meshes"/>
+    /// the enabled mesh renderers met on the way, each with its place among the graphics.
+    /// </summary>
+    public static void Collect(Canvas canvas, List<UiNode> nodes, List<UiMeshNode>? meshes = null)
     {
         var cam = canvas.rootCanvas.renderMode == RenderMode.WorldSpace ? canvas.rootCanvas.projector : null;
         if (canvas.rootCanvas.renderMode == RenderMode.WorldSpace && cam == null)
@@ -114,10 +133,10 @@ internal static class UiWalker
             blocks = CanvasGroup.AllowsRaycasts(parent);
         }
 
-        Walk(canvas.transform, canvas, cam, alpha, blocks, false, default, nodes);
+        Walk(canvas.transform, canvas, cam, alpha, blocks, false, default, nodes, meshes);
     }
 
-    private static void Walk(Transform t, Canvas layer, IWorldToScreen? cam, float alpha, bool blocks, bool hasClip, Rect clip, List<UiNode> nodes)
+    private static void Walk(Transform t, Canvas layer, IWorldToScreen? cam, float alpha, bool blocks, bool hasClip, Rect clip, List<UiNode> nodes, List<UiMeshNode>? meshes)
     {
         var go = t.gameObject;
         if (!go.activeSelf || go.IsDestroyed)
@@ -158,12 +177,16 @@ internal static class UiWalker
             {
                 nodes.Add(new UiNode { graphic = g, alpha = alpha, blocksRaycasts = blocks, hasClip = hasClip, clip = clip });
             }
+            else if (meshes != null && cs[i] is MeshRenderer { isActiveAndEnabled: true } m)
+            {
+                meshes.Add(new UiMeshNode { renderer = m, before = nodes.Count, alpha = alpha, hasClip = hasClip, clip = clip });
+            }
         }
 
         var children = t.children;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i], layer, cam, alpha, blocks, hasClip, clip, nodes);
+            Walk(children[i], layer, cam, alpha, blocks, hasClip, clip, nodes, meshes);
         }
     }
 

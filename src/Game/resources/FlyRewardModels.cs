@@ -4,9 +4,9 @@ using Bullseye.Engine;
 namespace Bullseye.Game;
 
 /// <summary>
-/// The three models of the flying bonus, drawn from rounded panels: "Bonus_1" a magnet drone (auto collect),
-/// "Bonus_2" a rocket (speed boost), "Bonus_3" a cash crate under a parachute (free cash). Each is about
-/// 200 × 200 canvas units, centred on its holder, and bobs gently.
+/// The three models of the flying bonus, small 3D models drawn with the HUD: "Bonus_1" a magnet drone (auto
+/// collect), "Bonus_2" a rocket (speed boost), "Bonus_3" a cash crate under a parachute (free cash). Each is about
+/// 200 × 200 canvas units, centred on its holder, sways as it turns a little and bobs gently.
 /// </summary>
 public static class FlyRewardModels
 {
@@ -35,85 +35,108 @@ public static class FlyRewardModels
             return null;
         }
 
-        var m = Model(parent, name);
+        var holder = Model(parent, name, out var m);
         draw(m);
-        return m.gameObject;
+        return holder;
     }
 
-    private static Transform Model(Transform fly, string name)
+    /// <summary>Canvas units per model unit: the models are built about two units across.</summary>
+    public const float MODEL_UNIT = 100f;
+
+    /// <summary>The hidden holder named <paramref name="name"/>; <paramref name="parts"/> is where its parts go.</summary>
+    private static GameObject Model(Transform fly, string name, out Transform parts)
     {
         var go = UiBuild.Node(name, fly).At(UiBuild.Center, Vector2.Zero, new Vector2(200f, 200f));
         var bob = go.AddComponent<ScaleProxy>();
         bob.MinScale = 0.94f;
         bob.MaxScale = 1.06f;
         bob.Speed = 3f;
+
+        // Tipped towards the viewer and swaying left and right, so the models read as solid things.
+        var tilt = SceneKit.Node("Tilt", go.transform, Vector3.Zero, new Vector3(-14f, 0f, 0f));
+        tilt.localScale = new Vector3(MODEL_UNIT);
+        var sway = SceneKit.Node("Sway", tilt);
+        sway.gameObject.AddComponent<SwayProxy>();
         go.SetActive(false);
-        return go.transform;
+        parts = sway;
+        return go;
     }
 
-    private static Image Part(Transform parent, string name, Color color, Vector2 pos, Vector2 size, float radius, float turn = 0f, bool shadow = false)
+    private static GameObject Part(Transform parent, string name, MeshKind kind, Color color, Vector3 pos, Vector3 size, Vector3 euler = default, float glow = 0f)
     {
-        var img = UiBuild.Panel(parent, name, color, radius, shadow);
-        img.gameObject.At(UiBuild.Center, pos, size);
-        if (turn != 0f)
-        {
-            img.transform.localEulerAngles = new Vector3(0f, 0f, turn);
-        }
-
-        return img;
+        var part = SceneKit.Part(kind, name, parent, pos, size, glow > 0f ? SceneKit.Glow(color, glow) : SceneKit.Mat(color), euler);
+        part.GetComponent<MeshRenderer>()!.castShadows = false;
+        return part;
     }
 
     private static void MagnetDrone(Transform m)
     {
         var steel = new Color(0.78f, 0.82f, 0.9f);
         var red = UiStyle.Red;
-        // Rotor arms and blades.
-        Part(m, "ArmL", steel, new Vector2(-58f, 62f), new Vector2(70f, 12f), 6f);
-        Part(m, "ArmR", steel, new Vector2(58f, 62f), new Vector2(70f, 12f), 6f);
-        Part(m, "BladeL", UiStyle.TextMain.WithAlpha(0.8f), new Vector2(-88f, 74f), new Vector2(80f, 10f), 5f, 8f);
-        Part(m, "BladeR", UiStyle.TextMain.WithAlpha(0.8f), new Vector2(88f, 74f), new Vector2(80f, 10f), 5f, -8f);
+        // Rotor arms and spinning blades.
+        Part(m, "ArmL", MeshKind.Cube, steel, new Vector3(-0.58f, 0.62f, 0f), new Vector3(0.7f, 0.1f, 0.1f));
+        Part(m, "ArmR", MeshKind.Cube, steel, new Vector3(0.58f, 0.62f, 0f), new Vector3(0.7f, 0.1f, 0.1f));
+        foreach (var (side, x) in new[] { ("L", -0.9f), ("R", 0.9f) })
+        {
+            var rotor = SceneKit.Node("Rotor" + side, m, new Vector3(x, 0.72f, 0f));
+            rotor.gameObject.AddComponent<RotateProxy>().speed = new Vector3(0f, 720f, 0f);
+            Part(rotor, "Blade", MeshKind.Cube, UiStyle.TextMain, Vector3.Zero, new Vector3(0.8f, 0.03f, 0.12f));
+            Part(rotor, "Hub", MeshKind.Cylinder, steel, Vector3.Zero, new Vector3(0.12f, 0.08f, 0.12f));
+        }
+
         // Body with an eye.
-        Part(m, "Body", UiStyle.Cyan, new Vector2(0f, 48f), new Vector2(110f, 64f), 32f, shadow: true);
-        Part(m, "Eye", UiStyle.Night, new Vector2(0f, 50f), new Vector2(56f, 26f), 13f);
-        Part(m, "Pupil", UiStyle.Gold, new Vector2(8f, 50f), new Vector2(18f, 18f), 9f);
+        Part(m, "Body", MeshKind.Sphere, UiStyle.Cyan, new Vector3(0f, 0.48f, 0f), new Vector3(1.1f, 0.64f, 0.8f));
+        Part(m, "Eye", MeshKind.Sphere, UiStyle.Night, new Vector3(0f, 0.5f, -0.34f), new Vector3(0.56f, 0.26f, 0.16f));
+        Part(m, "Pupil", MeshKind.Sphere, UiStyle.Gold, new Vector3(0.08f, 0.5f, -0.41f), new Vector3(0.18f, 0.18f, 0.06f), glow: 0.5f);
         // The horseshoe magnet hanging under it.
-        Part(m, "Cord", steel, new Vector2(0f, 6f), new Vector2(8f, 30f), 4f);
-        Part(m, "MagL", red, new Vector2(-34f, -48f), new Vector2(30f, 86f), 12f, shadow: true);
-        Part(m, "MagR", red, new Vector2(34f, -48f), new Vector2(30f, 86f), 12f, shadow: true);
-        Part(m, "MagBase", red, new Vector2(0f, -6f), new Vector2(98f, 30f), 15f);
-        Part(m, "TipL", steel, new Vector2(-34f, -86f), new Vector2(30f, 22f), 5f);
-        Part(m, "TipR", steel, new Vector2(34f, -86f), new Vector2(30f, 22f), 5f);
+        Part(m, "Cord", MeshKind.Cylinder, steel, new Vector3(0f, 0.06f, 0f), new Vector3(0.08f, 0.3f, 0.08f));
+        Part(m, "MagBase", MeshKind.Cube, red, new Vector3(0f, -0.08f, 0f), new Vector3(0.98f, 0.3f, 0.3f));
+        Part(m, "MagL", MeshKind.Cube, red, new Vector3(-0.34f, -0.48f, 0f), new Vector3(0.3f, 0.6f, 0.3f));
+        Part(m, "MagR", MeshKind.Cube, red, new Vector3(0.34f, -0.48f, 0f), new Vector3(0.3f, 0.6f, 0.3f));
+        Part(m, "TipL", MeshKind.Cube, steel, new Vector3(-0.34f, -0.88f, 0f), new Vector3(0.3f, 0.2f, 0.3f));
+        Part(m, "TipR", MeshKind.Cube, steel, new Vector3(0.34f, -0.88f, 0f), new Vector3(0.3f, 0.2f, 0.3f));
     }
 
     private static void Rocket(Transform m)
     {
-        var holder = UiBuild.Node("Ship", m).At(UiBuild.Center, Vector2.Zero, new Vector2(200f, 200f));
-        holder.transform.localEulerAngles = new Vector3(0f, 0f, -35f);
-        var h = holder.transform;
-        Part(h, "Flame", UiStyle.Gold, new Vector2(0f, -74f), new Vector2(34f, 56f), 17f);
-        Part(h, "FlameCore", UiStyle.Accent, new Vector2(0f, -66f), new Vector2(20f, 34f), 10f);
-        Part(h, "FinL", UiStyle.Red, new Vector2(-34f, -38f), new Vector2(34f, 54f), 10f, 20f);
-        Part(h, "FinR", UiStyle.Red, new Vector2(34f, -38f), new Vector2(34f, 54f), 10f, -20f);
-        Part(h, "Body", UiStyle.TextMain, new Vector2(0f, 0f), new Vector2(62f, 120f), 31f, shadow: true);
-        Part(h, "Nose", UiStyle.Red, new Vector2(0f, 52f), new Vector2(44f, 44f), 8f, 45f);
-        Part(h, "Window", UiStyle.Cyan, new Vector2(0f, 14f), new Vector2(32f, 32f), 16f);
-        Part(h, "Band", UiStyle.Accent, new Vector2(0f, -26f), new Vector2(62f, 14f), 4f);
+        var h = SceneKit.Node("Ship", m, Vector3.Zero, new Vector3(0f, 0f, -35f));
+        Part(h, "Body", MeshKind.Capsule, UiStyle.TextMain, Vector3.Zero, new Vector3(1.1f, 1.5f, 1.1f));
+        Part(h, "Nose", MeshKind.Cone, UiStyle.Red, new Vector3(0f, 0.8f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        Part(h, "Window", MeshKind.Sphere, UiStyle.Cyan, new Vector3(0f, 0.2f, -0.26f), new Vector3(0.28f, 0.28f, 0.1f));
+        Part(h, "Band", MeshKind.Cylinder, UiStyle.Accent, new Vector3(0f, -0.26f, 0f), new Vector3(0.64f, 0.14f, 0.64f));
+        Part(h, "FinL", MeshKind.Cube, UiStyle.Red, new Vector3(-0.34f, -0.5f, 0f), new Vector3(0.1f, 0.5f, 0.34f), new Vector3(0f, 0f, -20f));
+        Part(h, "FinR", MeshKind.Cube, UiStyle.Red, new Vector3(0.34f, -0.5f, 0f), new Vector3(0.1f, 0.5f, 0.34f), new Vector3(0f, 0f, 20f));
+        Part(h, "FinF", MeshKind.Cube, UiStyle.Red, new Vector3(0f, -0.5f, -0.32f), new Vector3(0.34f, 0.5f, 0.1f), new Vector3(20f, 0f, 0f));
+        Part(h, "Flame", MeshKind.Cone, UiStyle.Gold, new Vector3(0f, -0.98f, 0f), new Vector3(0.36f, 0.5f, 0.36f), new Vector3(180f, 0f, 0f), glow: 0.8f);
+        Part(h, "FlameCore", MeshKind.Cone, UiStyle.Accent, new Vector3(0f, -0.9f, 0f), new Vector3(0.22f, 0.32f, 0.22f), new Vector3(180f, 0f, 0f), glow: 0.8f);
     }
 
     private static void CashCrate(Transform m)
     {
         var cord = new Color(0.9f, 0.9f, 0.95f);
-        // Canopy: a wide dome made of three lobes over a flat edge.
-        Part(m, "CanopyL", UiStyle.Red, new Vector2(-52f, 70f), new Vector2(80f, 58f), 29f);
-        Part(m, "CanopyR", UiStyle.Red, new Vector2(52f, 70f), new Vector2(80f, 58f), 29f);
-        Part(m, "CanopyM", UiStyle.TextMain, new Vector2(0f, 76f), new Vector2(84f, 70f), 35f, shadow: true);
-        Part(m, "Edge", UiStyle.AccentDark, new Vector2(0f, 46f), new Vector2(180f, 12f), 6f);
-        Part(m, "CordL", cord, new Vector2(-40f, 8f), new Vector2(5f, 84f), 2f, -26f);
-        Part(m, "CordR", cord, new Vector2(40f, 8f), new Vector2(5f, 84f), 2f, 26f);
+        // Canopy: a wide dome over a flat edge.
+        Part(m, "Canopy", MeshKind.Sphere, UiStyle.Red, new Vector3(0f, 0.72f, 0f), new Vector3(1.8f, 0.64f, 1.1f));
+        Part(m, "CanopyM", MeshKind.Sphere, UiStyle.TextMain, new Vector3(0f, 0.76f, -0.12f), new Vector3(0.8f, 0.66f, 0.96f));
+        Part(m, "Edge", MeshKind.Cylinder, UiStyle.AccentDark, new Vector3(0f, 0.46f, 0f), new Vector3(1.8f, 0.06f, 1.1f));
+        Part(m, "CordL", MeshKind.Cylinder, cord, new Vector3(-0.4f, 0.06f, 0f), new Vector3(0.04f, 0.86f, 0.04f), new Vector3(0f, 0f, -26f));
+        Part(m, "CordR", MeshKind.Cylinder, cord, new Vector3(0.4f, 0.06f, 0f), new Vector3(0.04f, 0.86f, 0.04f), new Vector3(0f, 0f, 26f));
         // The crate with a coin on its face.
-        Part(m, "Crate", new Color(0.72f, 0.47f, 0.24f), new Vector2(0f, -52f), new Vector2(96f, 84f), 12f, shadow: true);
-        Part(m, "Plank", new Color(0.58f, 0.36f, 0.17f), new Vector2(0f, -52f), new Vector2(96f, 14f), 4f);
-        var coin = Part(m, "Coin", UiStyle.Gold, new Vector2(0f, -52f), new Vector2(58f, 58f), 29f, shadow: true);
-        UiBuild.Label(coin.transform, "Sign", "$", UiStyle.BodySize, UiStyle.AccentDark);
+        Part(m, "Crate", MeshKind.Cube, new Color(0.72f, 0.47f, 0.24f), new Vector3(0f, -0.52f, 0f), new Vector3(0.96f, 0.84f, 0.84f));
+        Part(m, "Plank", MeshKind.Cube, new Color(0.58f, 0.36f, 0.17f), new Vector3(0f, -0.52f, 0f), new Vector3(0.98f, 0.14f, 0.86f));
+        Part(m, "Coin", MeshKind.Cylinder, UiStyle.Gold, new Vector3(0f, -0.52f, -0.45f), new Vector3(0.58f, 0.06f, 0.58f), new Vector3(90f, 0f, 0f), glow: 0.35f);
+    }
+}
+
+/// <summary>Turns its object back and forth about the vertical: <see cref="Angle"/> degrees either way, a sway every <see cref="Period"/> seconds.</summary>
+public sealed class SwayProxy : MonoBehaviour
+{
+    public float Angle = 25f;
+    public float Period = 3f;
+    public float timer;
+
+    protected override void Update()
+    {
+        timer = (timer + Time.deltaTime) % Period;
+        transform.localEulerAngles = new Vector3(0f, Angle * MathF.Sin(timer / Period * 2f * MathF.PI), 0f);
     }
 }

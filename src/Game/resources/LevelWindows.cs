@@ -18,10 +18,12 @@ public static class LevelWindows
     {
         var (go, root) = UiBuild.Window("NewFloorWindow", WindowType.Modal, 0, OpenAnimType.Alpha, OpenAnimType.Alpha, mask: true, animTime: 0.2f);
 
-        // The stage of the celebration: a glow behind the (empty) model slot.
+        // The stage of the celebration: a glow behind the model of the new floor.
         UiBuild.Panel(root, "Glow", UiStyle.Gold.WithAlpha(0.18f), UiStyle.PillRadius).gameObject
             .At(UiBuild.Center, new Vector2(0, 80), new Vector2(760, 760));
-        UiBuild.Node("Model", root).At(UiBuild.Center, new Vector2(0, 80), new Vector2(600, 600));
+        var model = UiBuild.Node("Model", root).At(UiBuild.Center, new Vector2(0, 80), new Vector2(600, 600));
+        ModelSlot(model.transform, 1, NewFloorGunSlot);
+        ModelSlot(model.transform, 2, NewFloorBowSlot);
         UiBuild.Label(root, "txtFloor", string.Empty, UiStyle.HeadingSize, UiStyle.TextMain, outline: true)
             .gameObject.At(UiBuild.Center, new Vector2(0, -380), new Vector2(900, 100));
 
@@ -32,6 +34,23 @@ public static class LevelWindows
         UiBuild.Button(root, "btnOK", "OK", UiStyle.Green, UiBuild.Center, new Vector2(0, -560), new Vector2(420, 150), UiStyle.HeadingSize);
         go.AddComponent<NewFloorWindow>();
         return go;
+    }
+
+    /// <summary>
+    /// Where the new-floor models stand in the 600-unit model box (canvas units; the models are about 1.2 units
+    /// wide and 1.5 tall, standing on their base): a gun floor's and a bow floor's, tipped towards the viewer so the
+    /// turntable's top shows.
+    /// </summary>
+    public static readonly (Vector3 Position, Vector3 Euler, float Scale) NewFloorGunSlot = (new Vector3(0f, -180f, 0f), new Vector3(-18f, 0f, 0f), 400f);
+
+    public static readonly (Vector3 Position, Vector3 Euler, float Scale) NewFloorBowSlot = (new Vector3(0f, -180f, 0f), new Vector3(-18f, 0f, 0f), 390f);
+
+    private static void ModelSlot(Transform model, int tipModel, (Vector3 Position, Vector3 Euler, float Scale) slot)
+    {
+        var t = new GameObject(string.Format(System.Globalization.CultureInfo.InvariantCulture, NewFloorWindow.MODEL_SLOT_FORMAT, tipModel), model).transform;
+        t.localPosition = slot.Position;
+        t.localEulerAngles = slot.Euler;
+        t.localScale = new Vector3(slot.Scale);
     }
 
     private static GameObject BuildResetFloor()

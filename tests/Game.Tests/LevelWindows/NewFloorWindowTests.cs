@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bullseye.Engine;
 using Bullseye.Game;
 using Bullseye.Game.Tests.Ads;
@@ -152,5 +153,96 @@ public sealed class NewFloorWindowTests
         Assert.Single(WindowMgr.Instance.openList, n => n == nameof(NewFloorWindow));
         Assert.Equal(2, Window.FloorID);
         Assert.Equal("Unlock_2", Window.modelName);
+    }
+
+    /// <summary>Screen rectangle (pixels, y up) the meshes of the shown model cover in the frame, through the canvas camera.</summary>
+    private static Rect ModelOnScreen(RenderList list, out UiMeshGroup group)
+    {
+        group = default;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        var found = false;
+        var camera = list.CanvasCamera;
+        foreach (var g in list.UiMeshGroups)
+        {
+            for (var i = g.First; i < g.First + g.Count; i++)
+            {
+                if (!list.UiMeshSources[i].transform.IsChildOf(Window.curModel!))
+                {
+                    continue;
+                }
+
+                Assert.False(found && !group.Equals(g), "the model's meshes are drawn in one run");
+                found = true;
+                group = g;
+                var world = list.UiMeshes[i].World;
+                foreach (var corner in new[] { new Vector3(-0.5f), new Vector3(0.5f), new Vector3(-0.5f, 0.5f, -0.5f), new Vector3(0.5f, -0.5f, 0.5f) })
+                {
+                    Assert.True(camera.WorldToScreenPoint(Vector3.Transform(corner, world), list.ScreenWidth, list.ScreenHeight, out var s));
+                    x0 = MathF.Min(x0, s.X);
+                    y0 = MathF.Min(y0, s.Y);
+                    x1 = MathF.Max(x1, s.X);
+                    y1 = MathF.Max(y1, s.Y);
+                }
+            }
+        }
+
+        Assert.True(found, "the model is drawn with the window");
+        return Rect.MinMax(x0, y0, x1, y1);
+    }
+
+    private static int ItemIndex(RenderList list, string path) =>
+        list.Ui.FindIndex(i => i.Source is Component c && c.transform == Window.transform.Find(path));
+
+    [Theory]
+    [InlineData(1, 540, 960)]   // a gun floor
+    [InlineData(12, 540, 960)]  // a bow floor
+    [InlineData(1, 1280, 720)]  // the portrait column of a wide window
+    public void The_model_is_drawn_over_the_glow_and_under_the_texts_and_fills_its_slot_as_it_grows(int floorID, int width, int height)
+    {
+        using var game = new AdGame(ads: false, frameTime: 0.02f);
+        Screen.width = width;
+        Screen.height = height;
+        Show(Floor(floorID));
+        var tip = RefFloor.cacheMap[floorID].TipModel;
+        Assert.NotNull(Window.animalModelParent!.Find("Model_" + tip));
+
+        // It grows from nothing to its full size on screen in 0.3 s.
+        var widths = new List<float>();
+        for (var i = 0; i < 15; i++)
+        {
+            game.Host.Step(1);
+            widths.Add(ModelOnScreen(game.Host.LastFrame, out _).width);
+        }
+
+        game.Host.Advance(1.5f);
+        var list = game.Host.LastFrame;
+        var grown = ModelOnScreen(list, out var group);
+        // (The turning turntable changes the width a little once grown.)
+        var frames = "first frames: " + string.Join(", ", widths);
+        Assert.True(widths[0] < widths.Max() * 0.4f, frames);
+        Assert.True(widths[0] < widths[2] && widths[2] < widths[4] && widths[4] < widths[6], frames);
+
+        // In the window's own layer: over its glow, under the floor text that follows the model box.
+        var glow = ItemIndex(list, "Root/Glow");
+        var floorText = ItemIndex(list, "Root/txtFloor");
+        Assert.True(glow >= 0 && floorText > glow);
+        Assert.True(group.UiIndex > glow && group.UiIndex <= floorText, $"run at {group.UiIndex}, glow {glow}, text {floorText}");
+        Assert.Equal(list.Ui[glow].SortingOrder, group.SortingOrder);
+        var model = Window.curModel!;
+        var renderers = model.gameObject.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(renderers);
+        Assert.All(renderers, r => Assert.True(r.isUnderScreenCanvas, r.name + " is left to the 3D scene"));
+        Assert.Equal(renderers.Length, list.UiMeshSources.Count(c => c.transform.IsChildOf(model)));
+
+        // Inside the glow, and filling most of the model box's width or height.
+        var glowRect = Window.transform.Find("Root/Glow")!.gameObject.rectTransform!.GetWorldRect();
+        var box = Window.animalModelParent.gameObject.rectTransform!.GetWorldRect();
+        Assert.True(grown.x >= glowRect.x && grown.xMax <= glowRect.xMax && grown.y >= glowRect.y && grown.yMax <= glowRect.yMax, $"model {grown}, glow {glowRect}");
+        Assert.True(grown.width > box.width * 0.6f || grown.height > box.height * 0.6f, $"model {grown}, box {box}");
+        for (var i = group.First; i < group.First + group.Count; i++)
+        {
+            Assert.True(list.CanvasCamera.WorldToScreenPoint(list.UiMeshes[i].World.Translation, list.ScreenWidth, list.ScreenHeight, out var p));
+            Assert.True(p.X >= box.x && p.X <= box.xMax && p.Y >= box.y && p.Y <= box.yMax, $"{list.UiMeshSources[i].name} at {p}, model box {box}");
+        }
     }
 }

@@ -233,7 +233,12 @@ public sealed class NewFloorModelTests : IDisposable
         Assert.Equal("Unlock_1(Clone)", first.name);
         Assert.Same(Window.animalModelParent, first.parent);
         Assert.Equal(NewFloorWindow.UI_LAYER, first.gameObject.layer);
-        Assert.Equal(Vector3.One, first.localScale);
+
+        // Placed and sized like the window's slot for the floor's model kind.
+        var slot = Window.animalModelParent!.Find("Model_" + RefFloor.cacheMap[1].TipModel)!;
+        Assert.Equal(slot.localScale, first.localScale);
+        Assert.Equal(slot.localPosition, first.localPosition);
+        Assert.Equal(slot.localRotation, first.localRotation);
         Assert.True(Window.anim!.GetBool(NewFloorWindow.IDLE_FLAG));
 
         WindowMgr.Instance.CloseWindow<NewFloorWindow>();
@@ -255,11 +260,12 @@ public sealed class NewFloorModelTests : IDisposable
     {
         var floor = SceneGame.Factory.floorDic.Values.First(f => f.GetFloorID() == 1);
         Send.SendMsg(SendType.ShowNewFloor, floor);
+        var full = Window.animalModelParent!.Find("Model_" + floor.RefFloor.TipModel)!.localScale;
         Assert.Equal(Vector3.Zero, Window.curModel!.localScale);
         _s.Host.Advance(0.15f);
-        Assert.InRange(Window.curModel.localScale.X, 0.05f, 1.2f);
+        Assert.InRange(Window.curModel.localScale.X, 0.05f * full.X, 1.2f * full.X);
         _s.Host.Advance(0.2f);
-        Assert.Equal(Vector3.One, Window.curModel.localScale);
+        Assert.Equal(full, Window.curModel.localScale);
     }
 
     [Fact]

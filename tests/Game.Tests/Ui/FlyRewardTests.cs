@@ -63,6 +63,35 @@ public sealed class FlyRewardTests : HudFixture
     }
 
     [Fact]
+    public void The_shown_model_is_drawn_in_3d_with_the_hud_on_the_button_and_the_others_not_at_all()
+    {
+        OpenFirstFloor();
+        FactoryMgr.Instance.FactorysPerSecondIncome = 4d;
+        Fly.Show();
+        Host.Step(2);
+        var list = Host.LastFrame;
+        var shown = Fly.rewardModelList.Single(m => m.activeSelf);
+        var drawn = list.UiMeshSources.Where(c => c.transform.IsChildOf(Fly.ItemGO.transform)).ToList();
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, c => Assert.True(c.transform.IsChildOf(shown.transform), c.name + " of a hidden model is drawn"));
+        Assert.Equal(shown.GetComponentsInChildren<MeshRenderer>().Length, drawn.Count);
+
+        // Where the button is: every part's centre lies within the button's rectangle on the screen.
+        var button = Fly.btnReward!.gameObject.rectTransform!.GetWorldRect();
+        var camera = list.CanvasCamera;
+        for (var i = 0; i < list.UiMeshes.Count; i++)
+        {
+            if (!list.UiMeshSources[i].transform.IsChildOf(shown.transform))
+            {
+                continue;
+            }
+
+            Assert.True(camera.WorldToScreenPoint(list.UiMeshes[i].World.Translation, list.ScreenWidth, list.ScreenHeight, out var p));
+            Assert.True(p.X >= button.x && p.X <= button.xMax && p.Y >= button.y && p.Y <= button.yMax, $"{list.UiMeshSources[i].name} at {p}, button {button}");
+        }
+    }
+
+    [Fact]
     public void Left_alone_it_wanders_then_flies_off_thirty_seconds_after_it_came_and_the_wait_restarts()
     {
         OpenFirstFloor();
