@@ -11,6 +11,8 @@ namespace Bullseye.Game;
 /// </summary>
 public sealed class BottomPanelProxy
 {
+    private readonly Subscriptions _subscriptions = new();
+
     /// <summary>The bar's height above the bottom edge when no banner is shown.</summary>
     public const float NO_BANNER_Y = 9f;
 
@@ -80,45 +82,26 @@ public sealed class BottomPanelProxy
     public void OnOpen()
     {
         Refresh();
-        btnShop?.onClick.AddListener(OnBtnShopClick);
-        btnMission?.onClick.AddListener(OnBtnMissionClick);
-        btnCollect?.onClick.AddListener(OnBtnCollectClick);
-        btnNext?.onClick.AddListener(OnBtnNextClick);
-        btnPre?.onClick.AddListener(OnBtnPreClick);
-        btnPortal?.onClick.AddListener(OnBtnPortalClick);
-        btnUpgrade?.onClick.AddListener(OnBtnUpgradeClick);
-        btnAchievement?.onClick.AddListener(OnBtnAchievementClick);
-        Send.RegisterMsg(SendType.WorldChange, _onAchievement);
-        Send.RegisterMsg(SendType.AchievementCanComplete, _onAchievement);
-        Send.RegisterMsg(SendType.AchievementProfitChange, _onAchievement);
-        Send.RegisterMsg(SendType.MissionTip, _onMissionTip);
-        Send.RegisterMsg(SendType.FloorUnlock, _onFloorUnlock);
-        Send.RegisterMsg(SendType.FactoryChange, _onFactoryChange);
-        Send.RegisterMsg(SendType.UnlockAllView, _onUnlockAll);
-        Send.RegisterMsg(SendType.BannerShowChange, _onBanner);
-        Send.RegisterMsg(SendType.FactoryCoinChange, _onCoinChange);
+        _subscriptions.Click(btnShop, OnBtnShopClick);
+        _subscriptions.Click(btnMission, OnBtnMissionClick);
+        _subscriptions.Click(btnCollect, OnBtnCollectClick);
+        _subscriptions.Click(btnNext, OnBtnNextClick);
+        _subscriptions.Click(btnPre, OnBtnPreClick);
+        _subscriptions.Click(btnPortal, OnBtnPortalClick);
+        _subscriptions.Click(btnUpgrade, OnBtnUpgradeClick);
+        _subscriptions.Click(btnAchievement, OnBtnAchievementClick);
+        _subscriptions.Listen(SendType.WorldChange, _onAchievement);
+        _subscriptions.Listen(SendType.AchievementCanComplete, _onAchievement);
+        _subscriptions.Listen(SendType.AchievementProfitChange, _onAchievement);
+        _subscriptions.Listen(SendType.MissionTip, _onMissionTip);
+        _subscriptions.Listen(SendType.FloorUnlock, _onFloorUnlock);
+        _subscriptions.Listen(SendType.FactoryChange, _onFactoryChange);
+        _subscriptions.Listen(SendType.UnlockAllView, _onUnlockAll);
+        _subscriptions.Listen(SendType.BannerShowChange, _onBanner);
+        _subscriptions.Listen(SendType.FactoryCoinChange, _onCoinChange);
     }
 
-    public void OnClose()
-    {
-        btnShop?.onClick.RemoveListener(OnBtnShopClick);
-        btnMission?.onClick.RemoveListener(OnBtnMissionClick);
-        btnCollect?.onClick.RemoveListener(OnBtnCollectClick);
-        btnNext?.onClick.RemoveListener(OnBtnNextClick);
-        btnPre?.onClick.RemoveListener(OnBtnPreClick);
-        btnPortal?.onClick.RemoveListener(OnBtnPortalClick);
-        btnUpgrade?.onClick.RemoveListener(OnBtnUpgradeClick);
-        btnAchievement?.onClick.RemoveListener(OnBtnAchievementClick);
-        Send.UnregisterMsg(SendType.WorldChange, _onAchievement);
-        Send.UnregisterMsg(SendType.AchievementCanComplete, _onAchievement);
-        Send.UnregisterMsg(SendType.AchievementProfitChange, _onAchievement);
-        Send.UnregisterMsg(SendType.MissionTip, _onMissionTip);
-        Send.UnregisterMsg(SendType.FloorUnlock, _onFloorUnlock);
-        Send.UnregisterMsg(SendType.FactoryChange, _onFactoryChange);
-        Send.UnregisterMsg(SendType.UnlockAllView, _onUnlockAll);
-        Send.UnregisterMsg(SendType.BannerShowChange, _onBanner);
-        Send.UnregisterMsg(SendType.FactoryCoinChange, _onCoinChange);
-    }
+    public void OnClose() => _subscriptions.Clear();
 
     public void Refresh()
     {

@@ -9,6 +9,8 @@ namespace Bullseye.Game;
 /// </summary>
 public sealed class TopPanelProxy
 {
+    private readonly Subscriptions _subscriptions = new();
+
     public readonly GameObject ItemGO;
     public readonly Button? btnSpin;
     public readonly Button? btnMultiple;
@@ -58,18 +60,18 @@ public sealed class TopPanelProxy
         timePanelProxy?.SetData();
         RefreshNewFloorTip();
         RefreshBoost();
-        btnSpin?.onClick.AddListener(OnBtnSpinClick);
-        btnMultiple?.onClick.AddListener(OnBtnMultipleClick);
-        btnNewFloor?.onClick.AddListener(OnBtnNewFloorClick);
+        _subscriptions.Click(btnSpin, OnBtnSpinClick);
+        _subscriptions.Click(btnMultiple, OnBtnMultipleClick);
+        _subscriptions.Click(btnNewFloor, OnBtnNewFloorClick);
         foreach (var type in RefreshTypes)
         {
-            Send.RegisterMsg(type, _onRefreshNewFloor);
+            _subscriptions.Listen(type, _onRefreshNewFloor);
         }
 
-        Send.RegisterMsg(SendType.ShowTopPanel, _onShow);
-        Send.RegisterMsg(SendType.UnlockAllView, _onShow);
-        Send.RegisterMsg(SendType.HideTopPanel, _onHide);
-        Send.RegisterMsg(SendType.TotalBoostMulChange, _onBoost);
+        _subscriptions.Listen(SendType.ShowTopPanel, _onShow);
+        _subscriptions.Listen(SendType.UnlockAllView, _onShow);
+        _subscriptions.Listen(SendType.HideTopPanel, _onHide);
+        _subscriptions.Listen(SendType.TotalBoostMulChange, _onBoost);
     }
 
     public void OnClose()
@@ -77,18 +79,7 @@ public sealed class TopPanelProxy
         tipPanelProxy?.ClearData();
         ceoPanelProxy?.ClearData();
         timePanelProxy?.ClearData();
-        btnSpin?.onClick.RemoveListener(OnBtnSpinClick);
-        btnMultiple?.onClick.RemoveListener(OnBtnMultipleClick);
-        btnNewFloor?.onClick.RemoveListener(OnBtnNewFloorClick);
-        foreach (var type in RefreshTypes)
-        {
-            Send.UnregisterMsg(type, _onRefreshNewFloor);
-        }
-
-        Send.UnregisterMsg(SendType.ShowTopPanel, _onShow);
-        Send.UnregisterMsg(SendType.UnlockAllView, _onShow);
-        Send.UnregisterMsg(SendType.HideTopPanel, _onHide);
-        Send.UnregisterMsg(SendType.TotalBoostMulChange, _onBoost);
+        _subscriptions.Clear();
     }
 
     private static readonly SendType[] RefreshTypes =
