@@ -187,6 +187,7 @@ public class Transform : Component
         }
 
         _parent = newParent;
+        go.ForgetActive();
         if (newParent != null)
         {
             newParent._children.Add(this);
@@ -331,6 +332,7 @@ public class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        gameObject.ForgetActive();
     }
 }
 

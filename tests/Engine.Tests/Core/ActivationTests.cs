@@ -115,4 +115,67 @@ public sealed class ActivationTests : SceneFixture
         Assert.Equal(0, allocated);
         Assert.All(root.GetComponentsInChildren<Counter>(), c => Assert.Equal(12, c.Enables));
     }
+
+    [Theory]
+    [InlineData("grandparent off", false)]
+    [InlineData("grandparent off and on", true)]
+    [InlineData("under an inactive object", false)]
+    [InlineData("under an inactive object and back", true)]
+    [InlineData("to the roots from under an inactive object", true)]
+    [InlineData("parent destroyed", false)]
+    [InlineData("leaf off", false)]
+    [InlineData("leaf off, grandparent off, leaf on", false)]
+    public void Being_active_in_the_hierarchy_follows_every_change_after_it_was_asked(string change, bool expected)
+    {
+        var grand = new GameObject("grand");
+        var parent = new GameObject("parent", grand.transform);
+        var leaf = new GameObject("leaf", parent.transform);
+        var off = new GameObject("off");
+        off.SetActive(false);
+        var inside = new GameObject("inside", off.transform);
+
+        // Asked first everywhere, so any remembered answer is stale after the change.
+        Assert.True(leaf.activeInHierarchy);
+        Assert.False(inside.activeInHierarchy);
+        switch (change)
+        {
+            case "grandparent off":
+                grand.SetActive(false);
+                break;
+            case "grandparent off and on":
+                grand.SetActive(false);
+                Assert.False(leaf.activeInHierarchy);
+                grand.SetActive(true);
+                break;
+            case "under an inactive object":
+                parent.transform.SetParent(off.transform);
+                break;
+            case "under an inactive object and back":
+                parent.transform.SetParent(off.transform);
+                Assert.False(leaf.activeInHierarchy);
+                parent.transform.SetParent(grand.transform);
+                break;
+            case "to the roots from under an inactive object":
+                leaf = inside;
+                inside.transform.SetParent(null);
+                break;
+            case "parent destroyed":
+                GameObject.Destroy(parent);
+                break;
+            case "leaf off":
+                leaf.SetActive(false);
+                break;
+            case "leaf off, grandparent off, leaf on":
+                leaf.SetActive(false);
+                Assert.False(leaf.activeInHierarchy);
+                grand.SetActive(false);
+                Assert.False(parent.activeInHierarchy);
+                leaf.SetActive(true);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(change));
+        }
+
+        Assert.Equal(expected, leaf.activeInHierarchy);
+    }
 }
