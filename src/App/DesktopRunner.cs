@@ -64,6 +64,8 @@ internal static class DesktopRunner
             }
         }
 
+        // The loading screen's frames run uncapped: the game is interactive sooner.
+        host.HoldFrameRate = false;
         var frames = o.Screenshot == null ? o.Frames : null;
         var readOnlyShown = !LocalSave.IsReadOnly;
         var reported = false;
@@ -79,6 +81,7 @@ internal static class DesktopRunner
             if (!reported && StartupTimes.Ready && host.Frames > 0)
             {
                 reported = true;
+                host.HoldFrameRate = true;
                 Log.Info(new StartupReport(runtime, backend, host.Renderer.Sprites.LoadTime, art.Summary, StartupTimes.Tables, StartupTimes.Managers, firstFrame, StartupReport.SinceProcessStart(), host.Frames).ToString());
             }
 

@@ -32,6 +32,8 @@ internal static class FullFactoryTiming
         var started = false;
         var code = host.Run(dt =>
         {
+            // The player's settings (applied while the game boots) bring a frame cap of their own; timing runs without.
+            Application.targetFrameRate = Uncapped;
             World.Tick(dt);
             audio.Update();
             if (!started)

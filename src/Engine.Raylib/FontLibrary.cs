@@ -144,6 +144,20 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Whether shapes drawn after a text take their white from its atlas (see <see cref="Draw"/>); the UI pass sets it for its run.</summary>
     public bool ShareWithShapes { get; set; }
 
+    /// <summary>Which baked atlas draws UI font size <paramref name="size"/> (glyph advances are linear in the size within one).</summary>
+    public int BakeFor(float size) => PickIndex(PixelSize(size));
+
+    /// <summary>Glyph height in pixels of the current target of UI font size <paramref name="size"/>.</summary>
+    public float PixelsOnTarget(float size)
+    {
+        if (!IsLoaded)
+        {
+            Load();
+        }
+
+        return PixelSize(size) * RenderScale;
+    }
+
     private float PixelSize(float size) => size * _pixelPerEm;
 
     private float Spacing(float px) => _builtIn ? px / 10f : 0f;

@@ -319,6 +319,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Whether a capture asked for by <see cref="CaptureNextFrame"/> is still waiting for its frame.</summary>
     public bool CapturePending => _capturePath != null;
 
+    /// <summary>
+    /// Whether frames are held to the frame-rate target (on by default). The start-up turns it off while the
+    /// loading screen shows: its steps then follow each other as fast as they are done, not once per refresh.
+    /// </summary>
+    public bool HoldFrameRate { get; set; } = true;
+
     /// <summary>Raised after each capture of <see cref="CaptureNextFrame"/> with its path and whether it was written.</summary>
     public event Action<string, bool>? CaptureDone;
 
@@ -467,6 +473,11 @@ public sealed class RaylibHost : IDisposable
             }
 
             fps = _monitorRefresh;
+        }
+
+        if (!HoldFrameRate)
+        {
+            fps = 0;
         }
 
         if (fps != _targetFps)

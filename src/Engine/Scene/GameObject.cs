@@ -41,17 +41,51 @@ public sealed class GameObject
 
     public bool activeSelf => _activeSelf;
 
+    // The answer of activeInHierarchy, kept until a change above or at this object (an active flag, a parent, a
+    // destruction) forgets it for the subtree: the scene walks of a frame ask the parent chain once per object.
+    // A remembered answer below means one remembered here, so forgetting stops at the first object that knows none.
+    private bool _activeKnown;
+    private bool _activeCached;
+
     public bool activeInHierarchy
     {
         get
         {
-            if (!_activeSelf || IsDestroyed)
+            if (_activeKnown)
             {
-                return false;
+                return _activeCached;
             }
 
-            var p = transform.parent;
-            return p == null || p.gameObject.activeInHierarchy;
+            bool active;
+            if (!_activeSelf || IsDestroyed)
+            {
+                active = false;
+            }
+            else
+            {
+                var p = transform.parent;
+                active = p == null || p.gameObject.activeInHierarchy;
+            }
+
+            _activeCached = active;
+            _activeKnown = true;
+            return active;
+        }
+    }
+
+    /// <summary>Forgets the remembered <see cref="activeInHierarchy"/> of this object and everything below it.</summary>
+    internal void ForgetActive()
+    {
+        if (!_activeKnown)
+        {
+            return;
+        }
+
+        _activeKnown = false;
+        var children = transform.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].gameObject.ForgetActive();
         }
     }
 
@@ -66,6 +100,7 @@ public sealed class GameObject
 
         var wasActive = activeInHierarchy;
         _activeSelf = value;
+        ForgetActive();
         var nowActive = activeInHierarchy;
         if (wasActive != nowActive)
         {
@@ -260,6 +295,7 @@ public sealed class GameObject
         }
 
         IsDestroyed = true;
+        ForgetActive();
         foreach (var c in _components)
         {
             c.IsDestroyed = true;

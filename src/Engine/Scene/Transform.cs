@@ -190,6 +190,7 @@ public class Transform : Component
         }
 
         _parent = newParent;
+        go.ForgetActive();
         if (newParent != null)
         {
             newParent._children.Add(this);
@@ -335,6 +336,7 @@ public class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        gameObject.ForgetActive();
     }
 }
 

@@ -31,6 +31,7 @@ public static class World
     private static readonly List<GameObject> s_roots = [];
     private static readonly List<Behaviour> s_behaviours = [];
     private static Behaviour[] s_buffer = new Behaviour[256];
+    private static readonly List<Component> s_activeScratch = [];
     private static readonly List<IFrameSystem> s_systems = [];
     private static long s_order;
     private static bool s_needSweep;
@@ -301,36 +302,63 @@ public static class World
 
     internal static void HierarchyActiveChanged(GameObject go, bool nowActive)
     {
-        // Only objects whose own flag is on follow their parent.
-        foreach (var c in go.components.ToArray())
+        // The components, then the children, are copied before they are walked (a callback may add or move them),
+        // onto one shared stack: each call works on its own top slice and pops it again, so nested calls share it
+        // and toggling a pooled object allocates nothing.
+        var start = s_activeScratch.Count;
+        try
         {
-            if (c is not Behaviour b || b.IsDestroyed)
+            var components = go.components;
+            for (var i = 0; i < components.Count; i++)
             {
-                continue;
+                s_activeScratch.Add(components[i]);
             }
 
-            if (nowActive)
+            var componentEnd = s_activeScratch.Count;
+            for (var i = start; i < componentEnd; i++)
             {
-                Activate(b);
-            }
-            else
-            {
-                // Sequences end with the object's deactivation, also those of a disabled behaviour.
-                Coroutines.StopAll(b);
-                if (b.enabledCalled)
+                // Only objects whose own flag is on follow their parent.
+                if (s_activeScratch[i] is not Behaviour b || b.IsDestroyed)
                 {
-                    b.enabledCalled = false;
-                    b.OnDisable();
+                    continue;
+                }
+
+                if (nowActive)
+                {
+                    Activate(b);
+                }
+                else
+                {
+                    // Sequences end with the object's deactivation, also those of a disabled behaviour.
+                    Coroutines.StopAll(b);
+                    if (b.enabledCalled)
+                    {
+                        b.enabledCalled = false;
+                        b.OnDisable();
+                    }
+                }
+            }
+
+            var childStart = s_activeScratch.Count;
+            var children = go.transform.children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                s_activeScratch.Add(children[i]);
+            }
+
+            var childEnd = s_activeScratch.Count;
+            for (var i = childStart; i < childEnd; i++)
+            {
+                var child = ((Transform)s_activeScratch[i]).gameObject;
+                if (child.activeSelf)
+                {
+                    HierarchyActiveChanged(child, nowActive);
                 }
             }
         }
-
-        foreach (var child in go.transform.children.ToArray())
+        finally
         {
-            if (child.gameObject.activeSelf)
-            {
-                HierarchyActiveChanged(child.gameObject, nowActive);
-            }
+            s_activeScratch.RemoveRange(start, s_activeScratch.Count - start);
         }
     }
 

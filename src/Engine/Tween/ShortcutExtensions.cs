@@ -26,19 +26,19 @@ public static class ShortcutExtensions
     // --- Transform: position ---------------------------------------------------------------------------------
 
     public static Tweener<Vector3> DOMove(this Transform t, Vector3 endValue, float duration) =>
-        DOTween.To(() => t.position, v => t.position = v, endValue, duration).SetTarget(t);
+        Vector(t, static o => ((Transform)o).position, static (o, v) => ((Transform)o).position = v, endValue, duration);
 
     public static Tweener<float> DOMoveX(this Transform t, float endValue, float duration) =>
-        DOTween.To(() => t.position.X, v => t.position = t.position with { X = v }, endValue, duration).SetTarget(t);
+        Number(t, static o => ((Transform)o).position.X, static (o, v) => { var tr = (Transform)o; tr.position = tr.position with { X = v }; }, endValue, duration);
 
     public static Tweener<float> DOMoveY(this Transform t, float endValue, float duration) =>
-        DOTween.To(() => t.position.Y, v => t.position = t.position with { Y = v }, endValue, duration).SetTarget(t);
+        Number(t, static o => ((Transform)o).position.Y, static (o, v) => { var tr = (Transform)o; tr.position = tr.position with { Y = v }; }, endValue, duration);
 
     public static Tweener<float> DOMoveZ(this Transform t, float endValue, float duration) =>
-        DOTween.To(() => t.position.Z, v => t.position = t.position with { Z = v }, endValue, duration).SetTarget(t);
+        Number(t, static o => ((Transform)o).position.Z, static (o, v) => { var tr = (Transform)o; tr.position = tr.position with { Z = v }; }, endValue, duration);
 
     public static Tweener<Vector3> DOLocalMove(this Transform t, Vector3 endValue, float duration) =>
-        DOTween.To(() => t.localPosition, v => t.localPosition = v, endValue, duration).SetTarget(t);
+        Vector(t, static o => ((Transform)o).localPosition, static (o, v) => ((Transform)o).localPosition = v, endValue, duration);
 
     public static Tweener<float> DOLocalMoveX(this Transform t, float endValue, float duration) =>
         DOTween.To(() => t.localPosition.X, v => t.localPosition = t.localPosition with { X = v }, endValue, duration).SetTarget(t);
@@ -49,10 +49,16 @@ public static class ShortcutExtensions
     public static Tweener<float> DOLocalMoveZ(this Transform t, float endValue, float duration) =>
         DOTween.To(() => t.localPosition.Z, v => t.localPosition = t.localPosition with { Z = v }, endValue, duration).SetTarget(t);
 
+    private static Tweener<Vector3> Vector(Transform t, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 endValue, float duration) =>
+        new Tweener<Vector3>(t, getter, setter, endValue, duration, Vector3.Lerp, static (a, b) => a + b).SetTarget(t);
+
+    private static Tweener<float> Number(Transform t, Func<object, float> getter, Action<object, float> setter, float endValue, float duration) =>
+        new Tweener<float>(t, getter, setter, endValue, duration, MathUtil.LerpUnclamped, static (a, b) => a + b).SetTarget(t);
+
     // --- Transform: scale ------------------------------------------------------------------------------------
 
     public static Tweener<Vector3> DOScale(this Transform t, Vector3 endValue, float duration) =>
-        DOTween.To(() => t.localScale, v => t.localScale = v, endValue, duration).SetTarget(t);
+        Vector(t, static o => ((Transform)o).localScale, static (o, v) => ((Transform)o).localScale = v, endValue, duration);
 
     public static Tweener<Vector3> DOScale(this Transform t, float endValue, float duration) =>
         t.DOScale(new Vector3(endValue), duration);

@@ -340,8 +340,13 @@ public abstract class Tweener : Tween
 /// <summary>A tween of a value of type <typeparamref name="T"/> through a getter, a setter and a linear blend.</summary>
 public sealed class Tweener<T> : Tweener
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private readonly Func<T>? _getter;
+    private readonly Action<T>? _setter;
+
+    // Or a getter and setter on a subject (static lambdas, made once), so a shortcut on an object needs no closure.
+    private readonly object? _subject;
+    private readonly Func<object, T>? _subjectGetter;
+    private readonly Action<object, T>? _subjectSetter;
     private readonly Func<T, T, float, T> _lerp;
     private readonly Func<T, T, T>? _add;
     private readonly Func<T, T, T>? _fixEnd;
@@ -366,6 +371,34 @@ public sealed class Tweener<T> : Tweener
         TweenManager.Register(this);
     }
 
+    /// <summary>A tween of a value read and written on <paramref name="subject"/> by shared accessors.</summary>
+    internal Tweener(object subject, Func<object, T> getter, Action<object, T> setter, T endValue, float duration,
+        Func<T, T, float, T> lerp, Func<T, T, T>? add = null)
+    {
+        _subject = subject ?? throw new ArgumentNullException(nameof(subject));
+        _subjectGetter = getter ?? throw new ArgumentNullException(nameof(getter));
+        _subjectSetter = setter ?? throw new ArgumentNullException(nameof(setter));
+        _lerp = lerp ?? throw new ArgumentNullException(nameof(lerp));
+        _add = add;
+        this.endValue = endValue;
+        this.duration = MathF.Max(0f, duration);
+        TweenManager.Register(this);
+    }
+
+    private T Read() => _getter != null ? _getter() : _subjectGetter!(_subject!);
+
+    private void Write(T value)
+    {
+        if (_setter != null)
+        {
+            _setter(value);
+        }
+        else
+        {
+            _subjectSetter!(_subject!, value);
+        }
+    }
+
     /// <summary>Value at the start (captured when the tween starts).</summary>
     public T startValue { get; private set; } = default!;
 
@@ -379,7 +412,7 @@ public sealed class Tweener<T> : Tweener
         endValue = newEndValue;
         if (snapStartValue && started)
         {
-            startValue = _getter();
+            startValue = Read();
         }
 
         return this;
@@ -392,7 +425,7 @@ public sealed class Tweener<T> : Tweener
             return;
         }
 
-        startValue = _getter();
+        startValue = Read();
         if (relative && _add != null)
         {
             endValue = _add(startValue, endValue);
@@ -405,12 +438,12 @@ public sealed class Tweener<T> : Tweener
 
     internal override void ApplyFrom(bool isRelative)
     {
-        var current = _getter();
+        var current = Read();
         var from = isRelative && _add != null ? _add(current, endValue) : endValue;
         startValue = from;
         endValue = current;
         fromApplied = true;
-        _setter(from);
+        Write(from);
     }
 
     internal override void Apply(float norm, int loop)
@@ -428,11 +461,11 @@ public sealed class Tweener<T> : Tweener
         var eased = EvaluateEase(norm);
         if (loopType == LoopType.Incremental)
         {
-            _setter(_lerp(startValue, endValue, loop + eased));
+            Write(_lerp(startValue, endValue, loop + eased));
         }
         else
         {
-            _setter(eased == 1f ? endValue : eased == 0f ? startValue : _lerp(startValue, endValue, eased));
+            Write(eased == 1f ? endValue : eased == 0f ? startValue : _lerp(startValue, endValue, eased));
         }
     }
 }
