@@ -45,7 +45,7 @@ internal static class LogicFixture
     }
 
     /// <summary>The shipped tables: the refdata folder next to the build output or above it.</summary>
-    private static string FindTables()
+    internal static string FindTables()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

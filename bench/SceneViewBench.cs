@@ -28,7 +28,7 @@ public class SceneViewBench
         Clock.Current = new ManualClock(new DateTime(2026, 1, 5, 8, 0, 0, DateTimeKind.Utc));
         GameRandom.Current = new SeededRandom(1);
         LocalSave.OpenInMemory();
-        GameBoot.InstallResources(FindTables());
+        GameBoot.InstallResources(LogicFixture.FindTables());
         _host = new GameHost(540, 960);
         _launch = GameBoot.Start(new PublisherOptions { Consent = new LocalConsentOptions { ConsentRequired = false } });
         var showcase = FullFactoryShowcase.Install();
@@ -64,18 +64,4 @@ public class SceneViewBench
 
     [Benchmark(Description = "frame: the whole headless game frame")]
     public void Frame() => _host.Frame(FrameTime);
-
-    private static string FindTables()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "refdata");
-            if (File.Exists(Path.Combine(candidate, "floor.txt")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new InvalidOperationException("no refdata folder with floor.txt next to or above " + AppContext.BaseDirectory);
-    }
 }

@@ -197,20 +197,33 @@ public sealed class BottomPanelProxy
     /// <summary>Sweeps the scene's pile and moves the stored money into the wallet; an empty store pays nothing.</summary>
     public void OnBtnCollectClick()
     {
+        if (CollectCurrentFactory())
+        {
+            psCoin?.Play();
+        }
+    }
+
+    /// <summary>
+    /// The collect step of the factory on screen: the pile is swept, the stored money moves into the wallet and the
+    /// store's change is announced; an empty store pays nothing but the messages still go out. True when money moved.
+    /// </summary>
+    public static bool CollectCurrentFactory()
+    {
         Send.SendMsg(SendType.FactoryCoinCollect);
         var f = FactoryMgr.Instance.GetCurrentFactory();
         if (f == null)
         {
-            return;
+            return false;
         }
 
-        if (f.Coin > 0d)
+        var paid = f.Coin > 0d;
+        if (paid)
         {
             f.CollectCoin();
-            psCoin?.Play();
         }
 
         Send.SendMsg(SendType.FactoryCoinChange, f.BoxedFactoryID);
+        return paid;
     }
 
     public void OnBtnNextClick() => Send.SendMsg(SendType.NextFactory);

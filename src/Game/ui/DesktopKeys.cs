@@ -198,19 +198,7 @@ public sealed class DesktopKeys : MonoBehaviour
             return;
         }
 
-        Send.SendMsg(SendType.FactoryCoinCollect);
-        var f = FactoryMgr.Instance.GetCurrentFactory();
-        if (f == null)
-        {
-            return;
-        }
-
-        if (f.Coin > 0d)
-        {
-            f.CollectCoin();
-        }
-
-        Send.SendMsg(SendType.FactoryCoinChange, f.FactoryID);
+        BottomPanelProxy.CollectCurrentFactory();
         LastAction = "collect";
     }
 
