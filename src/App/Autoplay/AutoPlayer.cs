@@ -13,6 +13,9 @@ public sealed class AutoPlayStats
     public int Missed;
     public int Collects;
     public double Collected;
+
+    /// <summary>Game seconds from the start to the first press of the collect button (−1 before it).</summary>
+    public double FirstCollectAt = -1;
     /// <summary>Presses of a floor card: starting a build timer, or opening the floor.</summary>
     public int UnlockPresses;
     public int FloorUpgrades;
@@ -111,7 +114,7 @@ public sealed partial class AutoPlayer
 
     public string Summary() => string.Format(
         CultureInfo.InvariantCulture,
-        "autoplay: {0:0} game seconds, {1} presses ({2} missed): {3} collects ({4}), {5} card presses, {6} floor levels, {7} research levels, {8} CEOs, {9} missions, {10} worlds; {12} floors open; wallet {11}",
+        "autoplay: {0:0} game seconds, {1} presses ({2} missed): {3} collects ({4}), {5} card presses, {6} floor levels, {7} research levels, {8} CEOs, {9} missions, {10} worlds; {12} floors open; wallet {11}; first collect at {13:0.0} s",
         GameSeconds,
         Stats.Presses,
         Stats.Missed,
@@ -124,7 +127,8 @@ public sealed partial class AutoPlayer
         Stats.MissionsClaimed,
         Stats.WorldsEntered,
         ToolMgr.ACNum(CurrencyMgr.Instance.Gold),
-        OpenFloors());
+        OpenFloors(),
+        Stats.FirstCollectAt);
 
     /// <summary>Open floors in the factories of the current world.</summary>
     public static int OpenFloors()
@@ -234,6 +238,11 @@ public sealed partial class AutoPlayer
         }
 
         _lastCollect = GameSeconds;
+        if (Stats.Collects == 0)
+        {
+            Stats.FirstCollectAt = GameSeconds;
+        }
+
         Stats.Collects++;
         Stats.Collected += coin;
         return true;

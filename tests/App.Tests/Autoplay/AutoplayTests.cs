@@ -61,6 +61,9 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(open.Count >= 2 && open[0] == 1 && open[1] == 2, $"floors open: {string.Join(",", open)}; {player.Summary()}");
         Assert.True(s.FloorUpgrades > 0 && s.Research > 0, player.Summary());
 
+        // A new player's first money is in the wallet within half a minute: unlock floor 1, wait for a pile, collect.
+        Assert.InRange(s.FirstCollectAt, 0, 30);
+
         // Floor 2 has a build timer: pressing its card started it, the scaled clock ran it out, a second press opened it.
         Assert.True(factory.floorDic.Values.First(f => f.GetFloorID() == 2).RefFloor.UnlockTime > 0);
         Assert.True(s.UnlockPresses >= 3, player.Summary());
