@@ -104,8 +104,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
         var scene = list.HasCamera && Scene != null;
-        var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        _uiStart = start;
+        _uiStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastSceneTicks = 0;
         if (Smoothing == EdgeSmoothing.PostFilter && scene && EnsureFilter() && EnsureTarget(width, height))
         {
             RenderFiltered(list, background, width, height);
@@ -169,6 +169,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         RL.BeginTextureMode(_target);
         RL.ClearBackground(background);
         DrawScene(list);
+        MarkUiStart();
         Fonts.RenderScale = 2f;
         Ui.Draw(list, 2f);
         RL.EndTextureMode();
