@@ -55,6 +55,12 @@ public sealed class RaylibHost : IDisposable
 
     public int Frames { get; private set; }
 
+    /// <summary>
+    /// Where the last frame's time went, in <see cref="System.Diagnostics.Stopwatch"/> ticks: drawing its render list,
+    /// flushing the driver's queue, the next frame's update and render list, and the swap.
+    /// </summary>
+    public FrameBreakdown LastFrame { get; private set; }
+
     /// <summary>The window's place and size on the desktop when last seen windowed (not full screen, not minimised).</summary>
     public (int X, int Y, int Width, int Height)? WindowedBounds { get; private set; }
 
@@ -150,8 +156,10 @@ public sealed class RaylibHost : IDisposable
                 Step(frame);
                 while (true)
                 {
+                    var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                     RL.BeginDrawing();
                     Renderer.Render(RenderList);
+                    var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                     Frames++;
                     if (_screenshotRequested)
                     {
@@ -179,15 +187,19 @@ public sealed class RaylibHost : IDisposable
 
                     // The frame a quit was asked in is still shown; then the loop ends.
                     var stop = last || RL.WindowShouldClose() || Application.quitRequested;
+                    long t2 = System.Diagnostics.Stopwatch.GetTimestamp(), t3 = t2;
                     if (!stop)
                     {
                         // The next frame's update and render list are made while the driver finishes this frame's
                         // drawing (a software renderer rasterises on its own threads until the swap).
                         RlglNative.Flush();
+                        t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                         Step(frame);
+                        t3 = System.Diagnostics.Stopwatch.GetTimestamp();
                     }
 
                     RL.EndDrawing();
+                    LastFrame = new FrameBreakdown(t1 - t0, t2 - t1, t3 - t2, System.Diagnostics.Stopwatch.GetTimestamp() - t3, Renderer.LastSceneTicks, Renderer.LastUiTicks);
                     RemoveBuiltInCapture();
                     if (stop)
                     {
@@ -599,3 +611,12 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose() => Close();
 }
+
+/// <summary>The parts of one window frame, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+/// <param name="Render">Drawing the render list (commands queued to the driver).</param>
+/// <param name="Flush">Handing the queued commands to the driver.</param>
+/// <param name="Step">The next frame's input, update, audio and render list.</param>
+/// <param name="Swap">Ending the frame: the driver finishes drawing and presents it; events are polled.</param>
+/// <param name="Scene">The part of <paramref name="Render"/> spent on the 3D scene.</param>
+/// <param name="Ui">The part of <paramref name="Render"/> spent on the UI.</param>
+public readonly record struct FrameBreakdown(long Render, long Flush, long Step, long Swap, long Scene, long Ui);

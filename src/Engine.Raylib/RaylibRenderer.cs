@@ -104,6 +104,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
         var scene = list.HasCamera && Scene != null;
+        _uiStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastSceneTicks = 0;
         if (Smoothing == EdgeSmoothing.PostFilter && scene && EnsureFilter() && EnsureTarget(width, height))
         {
             RenderFiltered(list, background, width, height);
@@ -116,12 +118,29 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             RL.ClearBackground(background);
             DrawScene(list);
+            MarkUiStart();
             Fonts.RenderScale = 1f;
             Ui.Draw(list, 1f);
         }
 
         Frames++;
+        LastUiTicks = System.Diagnostics.Stopwatch.GetTimestamp() - _uiStart;
     }
+
+    private long _uiStart;
+
+    private void MarkUiStart()
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastSceneTicks = now - _uiStart;
+        _uiStart = now;
+    }
+
+    /// <summary>Stopwatch ticks the last frame spent on its scene (3D meshes, shadows, particles, the edge filter).</summary>
+    public long LastSceneTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent on its UI.</summary>
+    public long LastUiTicks { get; private set; }
 
     /// <summary>The scene into the target, through the edge filter onto the screen, then the UI on top.</summary>
     private void RenderFiltered(RenderList list, Raylib_cs.Color background, int width, int height)
@@ -140,6 +159,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         // The filtered scene rasterises while the UI is put together.
         Rlgl.DrawRenderBatchActive();
         RlglNative.Flush();
+        MarkUiStart();
         Fonts.RenderScale = 1f;
         Ui.Draw(list, 1f);
     }
@@ -149,6 +169,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         RL.BeginTextureMode(_target);
         RL.ClearBackground(background);
         DrawScene(list);
+        MarkUiStart();
         Fonts.RenderScale = 2f;
         Ui.Draw(list, 2f);
         RL.EndTextureMode();

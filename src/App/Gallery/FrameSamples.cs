@@ -19,6 +19,9 @@ public sealed class FrameSamples
 
     public int Capacity => _milliseconds.Length;
 
+    /// <summary>The recorded frame times in the order they were recorded.</summary>
+    public ReadOnlySpan<double> Milliseconds => _milliseconds.AsSpan(0, Count);
+
     /// <summary>Bytes allocated over every recorded frame.</summary>
     public long TotalBytes => _bytes;
 

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Bullseye.App.Gallery;
+using Bullseye.Engine.Raylib;
+
+namespace Bullseye.App.Tests;
+
+public class FrameLogTests
+{
+    private static readonly long OneMs = Stopwatch.Frequency / 1000;
+
+    private static FrameBreakdown Parts(long renderMs, long swapMs) =>
+        new(renderMs * OneMs, 0, 2 * OneMs, swapMs * OneMs, renderMs * OneMs / 2, renderMs * OneMs / 2);
+
+    [Fact]
+    public void Only_measured_frames_are_kept_and_the_slow_ones_are_averaged_by_part()
+    {
+        var times = new FrameSamples(4);
+        var log = new FrameLog(4);
+        log.Add(Parts(99, 99), record: false); // a warm-up frame: not part of the run
+        foreach (var (ms, render, swap) in new[] { (10d, 5L, 1L), (30d, 20L, 6L), (12d, 6L, 2L), (20d, 10L, 4L) })
+        {
+            times.Add(ms, 0);
+            log.Add(Parts(render, swap), record: true);
+        }
+
+        var summary = log.Summary(times, 16.7);
+
+        Assert.Contains("2 of 4 frames over 16.7 ms", summary);
+        Assert.Contains("render 15.00 ms", summary); // (20 + 10) / 2, the fast frames and the warm-up left out
+        Assert.Contains("swap 5.00 ms", summary);
+        Assert.Contains("update 2.00 ms", summary);
+    }
+
+    [Fact]
+    public void A_run_without_slow_frames_says_so_without_averages()
+    {
+        var times = new FrameSamples(2);
+        var log = new FrameLog(2);
+        foreach (var ms in new[] { 5d, 16.7 })
+        {
+            times.Add(ms, 0);
+            log.Add(Parts(3, 1), record: true);
+        }
+
+        var summary = log.Summary(times, 16.7);
+
+        Assert.Contains("0 of 2 frames over 16.7 ms", summary);
+        Assert.DoesNotContain("average", summary);
+    }
+
+    [Fact]
+    public void A_collection_is_charged_to_the_frame_it_ran_in()
+    {
+        var times = new FrameSamples(3);
+        var log = new FrameLog(3);
+        log.Add(default, record: false);
+        times.Add(40, 0);
+        GC.Collect(0);
+        log.Add(Parts(30, 5), record: true);
+        times.Add(5, 0);
+        log.Add(Parts(3, 1), record: true);
+        times.Add(6, 0);
+        GC.Collect(2);
+        log.Add(Parts(3, 1), record: true);
+        var path = Path.Combine(Path.GetTempPath(), $"frames-{Guid.NewGuid():N}.csv");
+        try
+        {
+            log.Write(path, times);
+            var rows = File.ReadAllLines(path);
+
+            Assert.Equal("frame,ms,render_ms,scene_ms,ui_ms,flush_ms,update_ms,swap_ms,gc0,gc1,gc2", rows[0]);
+            Assert.Equal(4, rows.Length);
+            var first = rows[1].Split(',');
+            Assert.Equal(["0", "40.000", "30.000", "15.000", "15.000", "0.000", "2.000", "5.000"], first[..8]);
+            Assert.True(int.Parse(first[8]) >= 1, rows[1]);
+            var last = rows[3].Split(',');
+            Assert.True(int.Parse(last[10]) >= 1, rows[3]);
+            Assert.Contains("1 of them with a collection", log.Summary(times, 16.7));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
