@@ -156,11 +156,11 @@ public sealed class StatsMgr : Singleton<StatsMgr>
             return;
         }
 
-        LocalSave.SetString(EARNED_KEY, TotalEarned.ToString("R", Inv));
-        LocalSave.SetString(SPENT_KEY, TotalSpent.ToString("R", Inv));
-        LocalSave.SetString(PRODUCTS_KEY, ProductsMade.ToString("R", Inv));
-        LocalSave.SetString(PLAY_SECONDS_KEY, PlaySeconds.ToString("0.###", Inv));
-        LocalSave.SetString(OFFLINE_SECONDS_KEY, OfflineSeconds.ToString("0", Inv));
+        LocalSave.SetNumberText(EARNED_KEY, TotalEarned, "R");
+        LocalSave.SetNumberText(SPENT_KEY, TotalSpent, "R");
+        LocalSave.SetNumberText(PRODUCTS_KEY, ProductsMade, "R");
+        LocalSave.SetNumberText(PLAY_SECONDS_KEY, PlaySeconds, "0.###");
+        LocalSave.SetNumberText(OFFLINE_SECONDS_KEY, OfflineSeconds, "0");
     }
 
     /// <summary>Floors opened (level 1 or more) over every factory.</summary>
