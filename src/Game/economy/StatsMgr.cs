@@ -31,6 +31,7 @@ public sealed class StatsMgr : Singleton<StatsMgr>
 
     private readonly List<double> _session = [];
     private readonly List<double> _allTime = [];
+    private readonly StringBuilder _historyText = new();
     private readonly BroadcastCallBack _onMissionValueAdd;
     private readonly BroadcastCallBack _onAddAchievement;
     private readonly BroadcastCallBack _onOfflineTimeGain;
@@ -246,7 +247,8 @@ public sealed class StatsMgr : Singleton<StatsMgr>
 
     private void StoreHistory()
     {
-        var sb = new StringBuilder(_allTime.Count * 8);
+        // One builder for every minute; the samples are written into it without a string each.
+        var sb = _historyText.Clear();
         for (var i = 0; i < _allTime.Count; i++)
         {
             if (i > 0)
@@ -254,7 +256,7 @@ public sealed class StatsMgr : Singleton<StatsMgr>
                 sb.Append(',');
             }
 
-            sb.Append(_allTime[i].ToString("G6", Inv));
+            sb.Append(Inv, $"{_allTime[i]:G6}");
         }
 
         LocalSave.SetString(HISTORY_KEY, sb.ToString());
