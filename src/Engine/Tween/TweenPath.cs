@@ -164,17 +164,34 @@ public sealed class TweenPath
 /// <summary>Moves a position along a <see cref="TweenPath"/> that starts at the position it has when the tween starts.</summary>
 public sealed class PathTweener : Tweener
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
+    // Either plain accessors, or shared accessors of a subject (no closure per tween).
+    private readonly Func<Vector3>? _getter;
+    private readonly Action<Vector3>? _setter;
+    private readonly object? _subject;
+    private readonly Func<object, Vector3>? _subjectGetter;
+    private readonly Action<object, Vector3>? _subjectSetter;
     private readonly Vector3[] _waypoints;
     private readonly PathType _type;
     private readonly int _resolution;
 
     internal PathTweener(Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float duration, PathType type, int resolution)
+        : this(waypoints, duration, type, resolution)
     {
-        ArgumentNullException.ThrowIfNull(waypoints);
         _getter = getter;
         _setter = setter;
+    }
+
+    internal PathTweener(object subject, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3[] waypoints, float duration, PathType type, int resolution)
+        : this(waypoints, duration, type, resolution)
+    {
+        _subject = subject;
+        _subjectGetter = getter;
+        _subjectSetter = setter;
+    }
+
+    private PathTweener(Vector3[] waypoints, float duration, PathType type, int resolution)
+    {
+        ArgumentNullException.ThrowIfNull(waypoints);
         _waypoints = (Vector3[])waypoints.Clone();
         _type = type;
         _resolution = resolution;
@@ -189,7 +206,7 @@ public sealed class PathTweener : Tweener
 
     internal override void Startup()
     {
-        var start = _getter();
+        var start = Read();
         var points = new Vector3[_waypoints.Length + 1];
         points[0] = start;
         for (var i = 0; i < _waypoints.Length; i++)
@@ -215,6 +232,20 @@ public sealed class PathTweener : Tweener
             norm = 1f - norm;
         }
 
-        _setter(path.GetPoint(EvaluateEase(norm)));
+        Write(path.GetPoint(EvaluateEase(norm)));
+    }
+
+    private Vector3 Read() => _getter != null ? _getter() : _subjectGetter!(_subject!);
+
+    private void Write(Vector3 v)
+    {
+        if (_setter != null)
+        {
+            _setter(v);
+        }
+        else
+        {
+            _subjectSetter!(_subject!, v);
+        }
     }
 }
