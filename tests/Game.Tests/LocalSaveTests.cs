@@ -21,6 +21,46 @@ public sealed class LocalSaveTests : IDisposable
 
     // ----- round trip and kinds -----
 
+    [Theory]
+    [InlineData(0d, "R", "0")]
+    [InlineData(1234.5d, "R", "1234.5")]
+    [InlineData(0.1d + 0.2d, "R", "0.30000000000000004")]
+    [InlineData(-1e300d, "R", "-1E+300")]
+    [InlineData(12.34567d, "0.###", "12.346")]
+    [InlineData(59.9d, "0", "60")]
+    public void A_number_is_stored_as_its_text_and_rewritten_only_as_it_changes(double value, string format, string text)
+    {
+        LocalSave.Open(SavePath);
+        LocalSave.SetInt("n", 7);
+        LocalSave.SetNumberText("n", value, format);
+        Assert.Equal(text, LocalSave.GetString("n", "?"));
+        LocalSave.SetNumberText("n", value, format);
+        LocalSave.SetNumberText("t", 1_700_000_000L);
+        LocalSave.SetNumberText("t", -5L);
+        Reopen();
+
+        Assert.Equal(text, LocalSave.GetString("n", "?"));
+        Assert.Equal("-5", LocalSave.GetString("t", "?"));
+        LocalSave.SetNumberText("n", value + 1d, format);
+        Reopen();
+        Assert.Equal((value + 1d).ToString(format, System.Globalization.CultureInfo.InvariantCulture), LocalSave.GetString("n", "?"));
+    }
+
+    [Fact]
+    public void Setting_a_value_equal_to_the_stored_one_keeps_the_sign_of_zero_and_the_kind()
+    {
+        LocalSave.Open(SavePath);
+        LocalSave.SetFloat("z", 0f);
+        LocalSave.SetFloat("z", -0f);
+        LocalSave.SetString("k", "1");
+        LocalSave.SetInt("k", 1);
+        Reopen();
+
+        Assert.True(float.IsNegative(LocalSave.GetFloat("z", 1f)));
+        Assert.Equal(1, LocalSave.GetInt("k", 0));
+        Assert.Equal("?", LocalSave.GetString("k", "?"));
+    }
+
     [Fact]
     public void EveryKindOfValue_SurvivesCloseAndReopen()
     {

@@ -269,8 +269,12 @@ public class Transform : Component
     public Transform? FindOptional(string path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? [] : rest[(slash + 1)..];
             if (part.Length == 0)
             {
                 continue;
@@ -279,7 +283,7 @@ public class Transform : Component
             Transform? next = null;
             foreach (var c in t._children)
             {
-                if (c.gameObject.name == part)
+                if (part.SequenceEqual(c.gameObject.name))
                 {
                     next = c;
                     break;

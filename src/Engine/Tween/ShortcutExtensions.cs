@@ -123,7 +123,7 @@ public static class ShortcutExtensions
         PathMode pathMode = PathMode.Full3D, int resolution = 10)
     {
         _ = pathMode;
-        var tw = new PathTweener(() => t.position, v => t.position = v, path, duration, pathType, resolution);
+        var tw = new PathTweener(t, static o => ((Transform)o).position, static (o, v) => ((Transform)o).position = v, path, duration, pathType, resolution);
         tw.target = t;
         return tw;
     }
@@ -133,7 +133,7 @@ public static class ShortcutExtensions
         PathMode pathMode = PathMode.Full3D, int resolution = 10)
     {
         _ = pathMode;
-        var tw = new PathTweener(() => t.localPosition, v => t.localPosition = v, path, duration, pathType, resolution);
+        var tw = new PathTweener(t, static o => ((Transform)o).localPosition, static (o, v) => ((Transform)o).localPosition = v, path, duration, pathType, resolution);
         tw.target = t;
         return tw;
     }

@@ -38,50 +38,59 @@ public sealed class TweenPath
             throw new ArgumentException("a path needs at least one point", nameof(points));
         }
 
-        var wps = new List<Vector3>(points.Count);
-        foreach (var p in points)
+        // Sized up front: the path is built each time a path tween starts.
+        var wps = new Vector3[points.Count];
+        var count = 0;
+        for (var i = 0; i < points.Count; i++)
         {
-            if (wps.Count == 0 || Vector3.DistanceSquared(wps[^1], p) > 1e-12f)
+            var p = points[i];
+            if (count == 0 || Vector3.DistanceSquared(wps[count - 1], p) > 1e-12f)
             {
-                wps.Add(p);
+                wps[count++] = p;
             }
+        }
+
+        if (count < wps.Length)
+        {
+            Array.Resize(ref wps, count);
         }
 
         waypoints = wps;
         this.type = type;
         this.resolution = Math.Max(1, resolution);
-        var samples = new List<Vector3>();
-        _waypointSample = new int[wps.Count];
-        if (type == PathType.Linear || wps.Count < 3)
+        _waypointSample = new int[count];
+        if (type == PathType.Linear || count < 3)
         {
-            for (var i = 0; i < wps.Count; i++)
+            _samples = new Vector3[count];
+            for (var i = 0; i < count; i++)
             {
-                _waypointSample[i] = samples.Count;
-                samples.Add(wps[i]);
+                _waypointSample[i] = i;
+                _samples[i] = wps[i];
             }
         }
         else
         {
-            var n = wps.Count;
+            var n = count;
+            _samples = new Vector3[((n - 1) * this.resolution) + 1];
+            var at = 0;
             for (var i = 0; i < n - 1; i++)
             {
                 var p0 = i == 0 ? (2f * wps[0]) - wps[1] : wps[i - 1];
                 var p1 = wps[i];
                 var p2 = wps[i + 1];
                 var p3 = i + 2 < n ? wps[i + 2] : (2f * wps[n - 1]) - wps[n - 2];
-                _waypointSample[i] = samples.Count;
-                samples.Add(p1);
+                _waypointSample[i] = at;
+                _samples[at++] = p1;
                 for (var k = 1; k < this.resolution; k++)
                 {
-                    samples.Add(CatmullRom(p0, p1, p2, p3, k / (float)this.resolution));
+                    _samples[at++] = CatmullRom(p0, p1, p2, p3, k / (float)this.resolution);
                 }
             }
 
-            _waypointSample[n - 1] = samples.Count;
-            samples.Add(wps[n - 1]);
+            _waypointSample[n - 1] = at;
+            _samples[at] = wps[n - 1];
         }
 
-        _samples = samples.ToArray();
         _distance = new float[_samples.Length];
         for (var i = 1; i < _samples.Length; i++)
         {
@@ -155,17 +164,34 @@ public sealed class TweenPath
 /// <summary>Moves a position along a <see cref="TweenPath"/> that starts at the position it has when the tween starts.</summary>
 public sealed class PathTweener : Tweener
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
+    // Either plain accessors, or shared accessors of a subject (no closure per tween).
+    private readonly Func<Vector3>? _getter;
+    private readonly Action<Vector3>? _setter;
+    private readonly object? _subject;
+    private readonly Func<object, Vector3>? _subjectGetter;
+    private readonly Action<object, Vector3>? _subjectSetter;
     private readonly Vector3[] _waypoints;
     private readonly PathType _type;
     private readonly int _resolution;
 
     internal PathTweener(Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float duration, PathType type, int resolution)
+        : this(waypoints, duration, type, resolution)
     {
-        ArgumentNullException.ThrowIfNull(waypoints);
         _getter = getter;
         _setter = setter;
+    }
+
+    internal PathTweener(object subject, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3[] waypoints, float duration, PathType type, int resolution)
+        : this(waypoints, duration, type, resolution)
+    {
+        _subject = subject;
+        _subjectGetter = getter;
+        _subjectSetter = setter;
+    }
+
+    private PathTweener(Vector3[] waypoints, float duration, PathType type, int resolution)
+    {
+        ArgumentNullException.ThrowIfNull(waypoints);
         _waypoints = (Vector3[])waypoints.Clone();
         _type = type;
         _resolution = resolution;
@@ -180,11 +206,12 @@ public sealed class PathTweener : Tweener
 
     internal override void Startup()
     {
-        var start = _getter();
-        var points = new List<Vector3>(_waypoints.Length + 1) { start };
-        foreach (var w in _waypoints)
+        var start = Read();
+        var points = new Vector3[_waypoints.Length + 1];
+        points[0] = start;
+        for (var i = 0; i < _waypoints.Length; i++)
         {
-            points.Add(relative ? start + w : w);
+            points[i + 1] = relative ? start + _waypoints[i] : _waypoints[i];
         }
 
         path = new TweenPath(points, _type, _resolution);
@@ -205,6 +232,20 @@ public sealed class PathTweener : Tweener
             norm = 1f - norm;
         }
 
-        _setter(path.GetPoint(EvaluateEase(norm)));
+        Write(path.GetPoint(EvaluateEase(norm)));
+    }
+
+    private Vector3 Read() => _getter != null ? _getter() : _subjectGetter!(_subject!);
+
+    private void Write(Vector3 v)
+    {
+        if (_setter != null)
+        {
+            _setter(v);
+        }
+        else
+        {
+            _subjectSetter!(_subject!, v);
+        }
     }
 }

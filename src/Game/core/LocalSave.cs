@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Bullseye.Game;
 
 /// <summary>
@@ -85,6 +87,30 @@ public static class LocalSave
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
 
     public static void SetString(string key, string value) => Store.SetString(key, value ?? string.Empty);
+
+    /// <summary>Stores <c>value.ToString(format)</c> (invariant culture); when the key already holds that text, nothing is made or written.</summary>
+    public static void SetNumberText(string key, double value, string format)
+    {
+        Span<char> text = stackalloc char[64];
+        if (value.TryFormat(text, out var n, format, CultureInfo.InvariantCulture) && Store.HoldsText(key, text[..n]))
+        {
+            return;
+        }
+
+        Store.SetString(key, value.ToString(format, CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Stores the decimal text of <paramref name="value"/>; when the key already holds that text, nothing is made or written.</summary>
+    public static void SetNumberText(string key, long value)
+    {
+        Span<char> text = stackalloc char[24];
+        if (value.TryFormat(text, out var n, default, CultureInfo.InvariantCulture) && Store.HoldsText(key, text[..n]))
+        {
+            return;
+        }
+
+        Store.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    }
 
     /// <summary>Reads the integer (default 1 or 0) and answers whether it equals 1.</summary>
     public static bool GetBool(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;

@@ -585,6 +585,10 @@ internal sealed class LocalSaveStore : IDisposable
 
     public bool HasKey(string key) => _cache.ContainsKey(key);
 
+    /// <summary>Whether the key already holds exactly <paramref name="text"/>, stored with no write waiting to be retried.</summary>
+    public bool HoldsText(string key, ReadOnlySpan<char> text) =>
+        PendingCount == 0 && _cache.TryGetValue(key, out var e) && e.Kind == LocalSaveKind.String && text.SequenceEqual(e.String);
+
     public int Count => _cache.Count;
 
     // ----- writes -----
@@ -619,6 +623,12 @@ internal sealed class LocalSaveStore : IDisposable
 
     private void Write(string key, Entry entry)
     {
+        // A value already stored as it stands needs no write (the periodic save sets many unchanged values).
+        if (PendingCount == 0 && _upsert != null && _cache.TryGetValue(key, out var stored) && stored.SameAs(entry))
+        {
+            return;
+        }
+
         _cache[key] = entry;
         if (_upsert == null)
         {
@@ -839,5 +849,8 @@ internal sealed class LocalSaveStore : IDisposable
         public static Entry OfFloat(float v) => new(LocalSaveKind.Float, 0, v, null);
 
         public static Entry OfString(string v) => new(LocalSaveKind.String, 0, 0f, v);
+
+        public bool SameAs(in Entry other) =>
+            Kind == other.Kind && Int == other.Int && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float) && string.Equals(String, other.String, StringComparison.Ordinal);
     }
 }

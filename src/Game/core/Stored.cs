@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Bullseye.Game;
 
 /// <summary>
@@ -23,6 +21,6 @@ public static class Stored
     public static void Set(ref long field, string key, long value)
     {
         field = value;
-        LocalSave.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+        LocalSave.SetNumberText(key, value);
     }
 }

@@ -17,6 +17,9 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     /// <summary>Loaded prefabs by the name they were asked for (each is loaded once).</summary>
     public readonly Dictionary<string, Prefab> GODic = [];
 
+    // The pool key of each prefab name, made once.
+    private readonly Dictionary<string, string> _keys = [];
+
     /// <summary>Kept empty.</summary>
     public readonly Dictionary<string, List<GameObject>> allPoolDic = [];
 
@@ -49,7 +52,12 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     /// </summary>
     public GameObject? GetGO(string? path, string prefabName, Transform? parentTrans, bool isResetPos)
     {
-        var key = prefabName + CLONE_SUFFIX;
+        if (!_keys.TryGetValue(prefabName, out var key))
+        {
+            key = prefabName + CLONE_SUFFIX;
+            _keys[prefabName] = key;
+        }
+
         var parent = parentTrans ?? poolTrans;
         var go = TakePooled(key);
         if (go != null)

@@ -98,6 +98,12 @@ public sealed class FloorInfo
     private object _boxedGain;
     private double _boxedGainValue;
 
+    // Argument arrays of the messages sent every shot, made once per floor. Listeners read them during the call and
+    // never keep them.
+    private readonly object[] _floorArgs;
+    private readonly object[] _earnArgs;
+    private readonly object[] _productAchievementArgs;
+
     // Seconds left of each pending "shooting guest leaves" after a target broke.
     private float[] _goOutDelays = new float[4];
     private int _goOutCount;
@@ -113,6 +119,9 @@ public sealed class FloorInfo
         BoxedFloorID = refFloor.FloorID;
         _boxedProductID = refFloor.ProductID;
         _boxedGain = 0d;
+        _floorArgs = [BoxedFloorID];
+        _earnArgs = [BoxedFloorID, _boxedGain];
+        _productAchievementArgs = [s_boxedProductAchievement, _boxedProductID, s_boxedOne];
         _levelKey = Key(FLOOR_LEVEL);
         _prestigeKey = Key(FLOOR_PRESTIGE_LEVEL);
         _unlockTimeKey = Key(FLOOR_UNLOCK_TIME);
@@ -472,7 +481,7 @@ public sealed class FloorInfo
         product.SetData(this);
         AddShootTargetCount();
         AddProductInfo(product);
-        Send.SendMsg(SendType.AddAchievement, s_boxedProductAchievement, _boxedProductID, s_boxedOne);
+        Send.SendMsg(SendType.AddAchievement, _productAchievementArgs);
     }
 
     /// <summary>Credits one product's gain to the factory.</summary>
@@ -487,7 +496,8 @@ public sealed class FloorInfo
         FactoryInfo.AddCoin(gain);
         if (FactoryInfo.IsCurrntChooseFactory())
         {
-            Send.SendMsg(SendType.FloorEarnCoin, BoxedFloorID, BoxedGain());
+            _earnArgs[1] = BoxedGain();
+            Send.SendMsg(SendType.FloorEarnCoin, _earnArgs);
         }
     }
 
@@ -505,7 +515,7 @@ public sealed class FloorInfo
         {
             targetShootCount = 0;
             TargetIsBroken = true;
-            Send.SendMsg(SendType.PrepareTarget, BoxedFloorID);
+            Send.SendMsg(SendType.PrepareTarget, _floorArgs);
             ScheduleGoOut();
         }
     }
@@ -527,7 +537,7 @@ public sealed class FloorInfo
     {
         TargetIsBroken = false;
         isPrepare = true;
-        Send.SendMsg(SendType.PrepareTarget, BoxedFloorID);
+        Send.SendMsg(SendType.PrepareTarget, _floorArgs);
         guestTimer = 999.0f;
         shootTimer = 999.0f;
         prepareTimer = 0f;
@@ -552,7 +562,7 @@ public sealed class FloorInfo
         guestInfoList.Add(guest);
         if (IsCurrntChooseFactory())
         {
-            Send.SendMsg(SendType.GuestInfoChange, BoxedFloorID);
+            Send.SendMsg(SendType.GuestInfoChange, _floorArgs);
         }
     }
 
@@ -560,7 +570,7 @@ public sealed class FloorInfo
     {
         if (guestInfoList.Remove(guest) && IsCurrntChooseFactory())
         {
-            Send.SendMsg(SendType.GuestInfoChange, BoxedFloorID);
+            Send.SendMsg(SendType.GuestInfoChange, _floorArgs);
         }
     }
 
@@ -574,7 +584,7 @@ public sealed class FloorInfo
         productInfoList.Add(product);
         if (IsCurrntChooseFactory())
         {
-            Send.SendMsg(SendType.ProductInfoChange, BoxedFloorID);
+            Send.SendMsg(SendType.ProductInfoChange, _floorArgs);
         }
     }
 

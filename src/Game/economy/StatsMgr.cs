@@ -31,6 +31,7 @@ public sealed class StatsMgr : Singleton<StatsMgr>
 
     private readonly List<double> _session = [];
     private readonly List<double> _allTime = [];
+    private readonly StringBuilder _historyText = new();
     private readonly BroadcastCallBack _onMissionValueAdd;
     private readonly BroadcastCallBack _onAddAchievement;
     private readonly BroadcastCallBack _onOfflineTimeGain;
@@ -156,11 +157,11 @@ public sealed class StatsMgr : Singleton<StatsMgr>
             return;
         }
 
-        LocalSave.SetString(EARNED_KEY, TotalEarned.ToString("R", Inv));
-        LocalSave.SetString(SPENT_KEY, TotalSpent.ToString("R", Inv));
-        LocalSave.SetString(PRODUCTS_KEY, ProductsMade.ToString("R", Inv));
-        LocalSave.SetString(PLAY_SECONDS_KEY, PlaySeconds.ToString("0.###", Inv));
-        LocalSave.SetString(OFFLINE_SECONDS_KEY, OfflineSeconds.ToString("0", Inv));
+        LocalSave.SetNumberText(EARNED_KEY, TotalEarned, "R");
+        LocalSave.SetNumberText(SPENT_KEY, TotalSpent, "R");
+        LocalSave.SetNumberText(PRODUCTS_KEY, ProductsMade, "R");
+        LocalSave.SetNumberText(PLAY_SECONDS_KEY, PlaySeconds, "0.###");
+        LocalSave.SetNumberText(OFFLINE_SECONDS_KEY, OfflineSeconds, "0");
     }
 
     /// <summary>Floors opened (level 1 or more) over every factory.</summary>
@@ -246,7 +247,8 @@ public sealed class StatsMgr : Singleton<StatsMgr>
 
     private void StoreHistory()
     {
-        var sb = new StringBuilder(_allTime.Count * 8);
+        // One builder for every minute; the samples are written into it without a string each.
+        var sb = _historyText.Clear();
         for (var i = 0; i < _allTime.Count; i++)
         {
             if (i > 0)
@@ -254,7 +256,7 @@ public sealed class StatsMgr : Singleton<StatsMgr>
                 sb.Append(',');
             }
 
-            sb.Append(_allTime[i].ToString("G6", Inv));
+            sb.Append(Inv, $"{_allTime[i]:G6}");
         }
 
         LocalSave.SetString(HISTORY_KEY, sb.ToString());

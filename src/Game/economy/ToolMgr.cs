@@ -29,21 +29,38 @@ public sealed class ToolMgr : Singleton<ToolMgr>
     /// <summary>Short-scale text of an amount with a unit suffix per power of 1000 above 10^unitCount.</summary>
     public static string ACNum(double num, bool getFloat = false, int unitCount = 3)
     {
+        if (UsesPowerOfTen(num, unitCount))
+        {
+            return PowerOfTen(num, Notation == NumberNotation.Engineering);
+        }
+
+        Span<char> buffer = stackalloc char[MaxUnitsText];
+        return new string(buffer[..WriteUnits(num, getFloat, unitCount, buffer)]);
+    }
+
+    // Longest text of the units notation: every finite double below 10^unitCount written whole, plus a suffix.
+    internal const int MaxUnitsText = 400;
+
+    /// <summary>Whether <see cref="ACNum"/> writes the amount in powers of ten rather than with a unit suffix.</summary>
+    internal static bool UsesPowerOfTen(double num, int unitCount) =>
+        Notation != NumberNotation.Units && double.IsFinite(num) && num >= Math.Pow(10, unitCount);
+
+    /// <summary>Writes the units-notation text of <see cref="ACNum"/> into <paramref name="dest"/>; returns its length.</summary>
+    internal static int WriteUnits(double num, bool getFloat, int unitCount, Span<char> dest)
+    {
         var t = Math.Pow(10, unitCount);
+        int n;
         if (!double.IsFinite(num))
         {
             // Dividing an infinity by 1000 never gets below the threshold.
-            return num.ToString(Inv);
+            num.TryFormat(dest, out n, default, Inv);
+            return n;
         }
 
         if (num < t)
         {
-            return num.ToString(getFloat ? "#0.0" : "#0", Inv);
-        }
-
-        if (Notation != NumberNotation.Units)
-        {
-            return PowerOfTen(num, Notation == NumberNotation.Engineering);
+            num.TryFormat(dest, out n, getFloat ? "#0.0" : "#0", Inv);
+            return n;
         }
 
         var k = 0;
@@ -68,13 +85,15 @@ public sealed class ToolMgr : Singleton<ToolMgr>
             pattern = "#0";
         }
 
-        var s = num.ToString(pattern, Inv);
-        if (pattern != "#0")
+        num.TryFormat(dest, out n, pattern, Inv);
+        if (pattern.Length > 2)
         {
-            s = TrimZeros(s);
+            n = TrimZeros(dest[..n]);
         }
 
-        return s + GetUnit(k);
+        var unit = GetUnit(k);
+        unit.AsSpan().CopyTo(dest[n..]);
+        return n + unit.Length;
     }
 
     /// <summary>Like <see cref="ACNum"/> but the scaled number is always whole.</summary>
@@ -241,14 +260,14 @@ public sealed class ToolMgr : Singleton<ToolMgr>
         var text = rounded.ToString(digits == 0 ? "0" : digits == 1 ? "0.0" : "0.00", Inv);
         if (digits > 0)
         {
-            text = TrimZeros(text);
+            text = text[..TrimZeros(text)];
         }
 
         return text + "e" + e.ToString(Inv);
     }
 
-    /// <summary>Removes trailing zeros after the decimal point, then a trailing point; never the first character.</summary>
-    private static string TrimZeros(string s)
+    /// <summary>Length of the text without its trailing zeros, then a trailing point; never the first character.</summary>
+    private static int TrimZeros(ReadOnlySpan<char> s)
     {
         var end = s.Length;
         while (end > 1 && s[end - 1] == '0')
@@ -261,6 +280,6 @@ public sealed class ToolMgr : Singleton<ToolMgr>
             end--;
         }
 
-        return s[..end];
+        return end;
     }
 }

@@ -99,7 +99,9 @@ public sealed class AchievementData
         }
     }
 
-    public void SaveData() => LocalSave.SetInt(Key(ACHIEVEMENT_CUR_VALUE_KEY), m_curValue);
+    public void SaveData() => LocalSave.SetInt(_curValueKey ??= Key(ACHIEVEMENT_CUR_VALUE_KEY), m_curValue);
+
+    private string? _curValueKey;
 
     /// <summary>"Reward: {0} profit X{1}" with the weapon of the world's first factory and the factor.</summary>
     public string GetRewardText()

@@ -28,9 +28,14 @@ public sealed class BoostTimer
     public float refreshTime = 1f;
     public bool inUse;
 
+    private readonly string _totalTimeKey;
+    private readonly string _lastTimeKey;
+
     public BoostTimer(BoostType type)
     {
         this.type = type;
+        _totalTimeKey = TOTAL_TIME_KEY + type;
+        _lastTimeKey = LAST_TIME_KEY + type;
         foreach (var row in RefBoost.cacheMap.Values)
         {
             if (row.BoostType == type)
@@ -41,8 +46,8 @@ public sealed class BoostTimer
             }
         }
 
-        m_totalTime = ReadTime(TOTAL_TIME_KEY + type);
-        m_lastTime = ReadTime(LAST_TIME_KEY + type);
+        m_totalTime = ReadTime(_totalTimeKey);
+        m_lastTime = ReadTime(_lastTimeKey);
         CheckClock();
         CountTime();
     }
@@ -51,14 +56,14 @@ public sealed class BoostTimer
     public long TotalTime
     {
         get => m_totalTime;
-        set => Stored.Set(ref m_totalTime, TOTAL_TIME_KEY + type, value);
+        set => Stored.Set(ref m_totalTime, _totalTimeKey, value);
     }
 
     /// <summary>Unix time (seconds) of the last save or of the last fresh start; stored on every write.</summary>
     public long LastTime
     {
         get => m_lastTime;
-        set => Stored.Set(ref m_lastTime, LAST_TIME_KEY + type, value);
+        set => Stored.Set(ref m_lastTime, _lastTimeKey, value);
     }
 
     /// <summary>Extends the boost by <paramref name="addTime"/> seconds; an expired boost starts again from now.</summary>

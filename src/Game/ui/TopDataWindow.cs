@@ -8,6 +8,8 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
 {
     public Text? txtCoin;
     public Text? txtDiamond;
+    private readonly NumberText _coinText = new();
+    private readonly NumberText _diamondText = new();
     public Button? btnAddCoin;
     public Button? btnAddDiamond;
     public Button? btnClose;
@@ -55,12 +57,12 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     {
         if (txtCoin != null)
         {
-            txtCoin.text = ToolMgr.ACNum(CurrencyMgr.Instance.Gold, false, 3);
+            txtCoin.text = _coinText.Format(CurrencyMgr.Instance.Gold);
         }
 
         if (txtDiamond != null)
         {
-            txtDiamond.text = ToolMgr.ACNum(CurrencyMgr.Instance.Diamond, false, 3);
+            txtDiamond.text = _diamondText.Format(CurrencyMgr.Instance.Diamond);
         }
     }
 

@@ -341,6 +341,7 @@ public sealed class MoneyShowProxy : MonoBehaviour
     public Tween? angleTW;
 
     private readonly Vector3[] _path = new Vector3[2];
+    private Action? _onLanded;
 
     public void SetData(Vector3 moveTarget, Vector3 startPos, Vector3 targetAngle)
     {
@@ -354,13 +355,14 @@ public sealed class MoneyShowProxy : MonoBehaviour
         mid.Y = current.Y + 0.3f;
         _path[0] = mid;
         _path[1] = moveTarget;
-        moveTW = tr.DOLocalPath(_path, 0.5f, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.InOutSine).OnComplete(() =>
-        {
-            moveTW = TransformHelper.PuddingEffect(tr, Vector3.One, new Vector3(0.7f), 0.2f, 0.15f, Ease.InSine);
-        });
+        moveTW = tr.DOLocalPath(_path, 0.5f, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.InOutSine).OnComplete(_onLanded ??= OnLanded);
         angleTW = tr.DOLocalRotate(targetAngle, 0.5f, RotateMode.FastBeyond360).SetEase(Ease.Linear);
         scaleTW = tr.DOScale(Vector3.One, 0.2f);
     }
+
+    // The piece lands with a little squash; made once per piece, not per flight.
+    private void OnLanded() =>
+        moveTW = TransformHelper.PuddingEffect(transform, Vector3.One, new Vector3(0.7f), 0.2f, 0.15f, Ease.InSine);
 
     public void Stop()
     {

@@ -367,4 +367,26 @@ public sealed class TransformTests : SceneFixture
         Approx.Angles(new Vector3(x, y, z), back);
         Assert.All(new[] { back.X, back.Y, back.Z }, a => Assert.InRange(a, 0f, 360f));
     }
+
+    [Theory]
+    [InlineData("Body", "Body")]
+    [InlineData("Body/Arm", "Arm")]
+    [InlineData("Body/Arm/Hand", "Hand")]
+    [InlineData("/Body//Arm/", "Arm")]
+    [InlineData("Body/Ar", null)]
+    [InlineData("Body/Arm/Hand/Finger", null)]
+    [InlineData("Arm", null)]
+    [InlineData("Bod", null)]
+    [InlineData("", "root")]
+    public void FindOptional_walks_the_path_one_name_at_a_time(string path, string? expected)
+    {
+        var root = Node("root");
+        var body = Node("Body", root);
+        Node("Ar", root);
+        Node("Arms", body);
+        var arm = Node("Arm", body);
+        Node("Hand", arm);
+
+        Assert.Equal(expected, root.FindOptional(path)?.gameObject.name);
+    }
 }

@@ -29,6 +29,31 @@ public class PathTests : IDisposable
         Assert.Equal(Points[^1], path.GetPoint(1f));
     }
 
+    [Theory]
+    [InlineData(PathType.CatmullRom, 10, 31)]
+    [InlineData(PathType.Linear, 10, 4)]
+    public void Repeated_points_are_dropped_before_sampling(PathType type, int resolution, int sampleCount)
+    {
+        Vector3[] doubled = [Points[0], Points[0], Points[1], Points[2], Points[2], Points[2], Points[3], Points[3]];
+        var path = new TweenPath(doubled, type, resolution);
+
+        Assert.Equal(Points, path.waypoints);
+        Assert.Equal(sampleCount, path.samples.Count);
+        Assert.Equal(new TweenPath(Points, type, resolution).samples, path.samples);
+    }
+
+    [Theory]
+    [InlineData(PathType.CatmullRom)]
+    [InlineData(PathType.Linear)]
+    public void A_path_of_one_repeated_point_stays_there(PathType type)
+    {
+        var path = new TweenPath([Points[1], Points[1], Points[1]], type);
+
+        Assert.Single(path.waypoints);
+        Assert.Equal(Points[1], path.GetPoint(0.5f));
+        Assert.Equal(0f, path.length);
+    }
+
     [Fact]
     public void A_catmull_rom_path_turns_smoothly_at_the_points()
     {

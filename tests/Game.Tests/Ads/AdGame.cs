@@ -45,7 +45,7 @@ public sealed class AdGame : IDisposable
         foreach (var type in types)
         {
             var t = type;
-            Send.RegisterMsg(t, args => Sent.Add((t, args)));
+            Send.RegisterMsg(t, args => Sent.Add((t, [.. args])));
         }
     }
 

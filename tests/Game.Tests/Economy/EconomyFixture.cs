@@ -105,7 +105,7 @@ public abstract class EconomyFixture : IDisposable
         foreach (var type in types)
         {
             var t = type;
-            Send.RegisterMsg(t, args => Sent.Add((t, args)));
+            Send.RegisterMsg(t, args => Sent.Add((t, [.. args])));
         }
     }
 

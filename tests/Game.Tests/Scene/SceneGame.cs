@@ -34,7 +34,7 @@ public sealed class SceneGame : IDisposable
     {
         foreach (var t in types)
         {
-            Send.RegisterMsg(t, args => Sent.Add((t, args)));
+            Send.RegisterMsg(t, args => Sent.Add((t, [.. args])));
         }
     }
 
