@@ -73,11 +73,7 @@ public static class HudBuild
     private static void BuildTimers(Transform left)
     {
         var panel = UiBuild.Node("TimeProgress", left).At(TopLeft, Vector2.Zero, new Vector2(270f, 0f), TopLeft);
-        var grid = panel.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(270f, 86f);
-        grid.spacing = new Vector2(0f, 12f);
-        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 1;
+        UiBuild.Column(panel, new Vector2(270f, 86f), new Vector2(0f, 12f));
         TimerRow(panel.transform, "AutoCollect", "Bonus_5B", UiStyle.Cyan);
         TimerRow(panel.transform, "Boost", "energy", UiStyle.Accent);
     }
@@ -94,11 +90,7 @@ public static class HudBuild
     private static void BuildCEOs(Transform left)
     {
         var panel = UiBuild.Node("CEO", left).At(TopLeft, Vector2.Zero, new Vector2(150f, 166f), TopLeft);
-        var grid = panel.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(150f, 150f);
-        grid.spacing = new Vector2(0f, 16f);
-        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 1;
+        UiBuild.Column(panel, new Vector2(150f, 150f), new Vector2(0f, 16f));
 
         var window = UiBuild.Node("Ceo00", panel.transform);
         var open = RoundButton(window.transform, "BtnCeo", "ceo_01", "CEOs", UiStyle.AccentDark, UiBuild.Center, Vector2.Zero, 150f);

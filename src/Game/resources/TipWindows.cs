@@ -103,11 +103,7 @@ public static class TipWindows
         var go = UiBuild.Node(TipPanelProxy.PANEL_PREFAB, null);
         go.SetActive(false);
         go.At(new Vector2(0f, 1f), Vector2.Zero, new Vector2(TipPanelProxy.CELL_SIZE.X, 0f));
-        var grid = go.AddComponent<GridLayoutGroup>();
-        grid.cellSize = TipPanelProxy.CELL_SIZE;
-        grid.spacing = TipPanelProxy.SPACING;
-        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 1;
+        var grid = UiBuild.Column(go, TipPanelProxy.CELL_SIZE, TipPanelProxy.SPACING);
         grid.childAlignment = TextAnchor.UpperLeft;
         go.AddComponent<TipPanelProxy>();
         return go;

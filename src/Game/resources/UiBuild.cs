@@ -10,6 +10,17 @@ public static class UiBuild
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
 
+    /// <summary>A grid of one column on <paramref name="go"/>: cells of <paramref name="cell"/> stacked top down with <paramref name="spacing"/>.</summary>
+    public static GridLayoutGroup Column(GameObject go, Vector2 cell, Vector2 spacing)
+    {
+        var grid = go.AddComponent<GridLayoutGroup>();
+        grid.cellSize = cell;
+        grid.spacing = spacing;
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 1;
+        return grid;
+    }
+
     /// <summary>A UI object, stretched over its parent unless placed afterwards.</summary>
     public static GameObject Node(string name, Transform? parent)
     {

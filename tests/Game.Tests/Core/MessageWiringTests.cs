@@ -70,7 +70,7 @@ public sealed partial class MessageWiringTests
             }
         }
 
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(RepositoryRoot(), "src", "Game"), "*.cs", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(RepositoryPaths.Of("src", "Game"), "*.cs", SearchOption.AllDirectories))
         {
             var text = File.ReadAllText(file);
             foreach (Match m in SendCall().Matches(text))
@@ -85,19 +85,6 @@ public sealed partial class MessageWiringTests
         }
 
         return (sent, heard);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "BullseyeWorks.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("The repository root (BullseyeWorks.slnx) was not found above the test folder.");
     }
 
     [GeneratedRegex(@"Send\.SendMsg\(\s*SendType\.(\w+)")]

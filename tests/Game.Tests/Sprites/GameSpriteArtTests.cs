@@ -14,22 +14,9 @@ public sealed class GameSpriteArtTests : IDisposable
         }
     }
 
-    private static string RepositoryFolder(params string[] parts)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "BullseyeWorks.slnx")))
-            {
-                return Path.Combine([dir.FullName, .. parts]);
-            }
-        }
+    private static string ShippedArt => RepositoryPaths.Of("src", "Game", "assets", "sprites");
 
-        throw new DirectoryNotFoundException("The repository root (BullseyeWorks.slnx) was not found above the test folder.");
-    }
-
-    private static string ShippedArt => RepositoryFolder("src", "Game", "assets", "sprites");
-
-    private static string RefData => RepositoryFolder("src", "Game", "assets", "refdata");
+    private static string RefData => RepositoryPaths.Of("src", "Game", "assets", "refdata");
 
     private void Touch(string relative, string text = "<svg/>")
     {
