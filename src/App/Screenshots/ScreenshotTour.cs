@@ -18,8 +18,11 @@ public sealed record Shot(string Window, WindowSize Size, string Path)
 /// </summary>
 public sealed class ScreenshotTour
 {
-    /// <summary>Seconds a window is given to finish its opening animation before its picture.</summary>
-    public const float OpenSettle = 0.7f;
+    /// <summary>
+    /// Seconds a window is given to finish its opening animation before its picture: the longest is the new-floor
+    /// window's, whose OK button grows in 0.6 s after it opens and takes 0.3 s to do it.
+    /// </summary>
+    public const float OpenSettle = 1.1f;
 
     /// <summary>Seconds for a closing animation (and its mask) to finish.</summary>
     public const float CloseSettle = 0.5f;
