@@ -263,7 +263,7 @@ public sealed class FontLibrary : IDisposable
             public GlyphInfo* Glyphs;
             public Rectangle* Recs;
 
-            /// <summary>The packed atlas with its mipmaps, one gray and one alpha byte a texel.</summary>
+            /// <summary>The packed atlas with its mipmaps: one alpha byte a texel, or gray and alpha where the gray is not all white.</summary>
             public MipChain? Atlas;
         }
     }
@@ -331,7 +331,7 @@ public sealed class FontLibrary : IDisposable
                 bake.Recs = recs;
                 if (atlas.Data != null && atlas.Format == PixelFormat.UncompressedGrayAlpha)
                 {
-                    bake.Atlas = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2);
+                    bake.Atlas = AtlasChain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height);
                 }
 
                 if (atlas.Data != null)
@@ -390,8 +390,8 @@ public sealed class FontLibrary : IDisposable
         foreach (var bake in raster.Bakes)
         {
             var atlas = bake.Atlas!;
-            var texture = atlas.Upload(PixelFormat.UncompressedGrayAlpha);
-            var white = WhiteBlock(atlas.Level(0), atlas.Width, atlas.Height);
+            var texture = atlas.Upload();
+            var white = WhiteBlock(atlas.Level(0), atlas.Width, atlas.Height, atlas.Channels);
             atlas.Dispose();
             bake.Atlas = null;
             if (texture.Id == 0)
@@ -432,10 +432,52 @@ public sealed class FontLibrary : IDisposable
         return true;
     }
 
-    /// <summary>The centre texel of the 3 × 3 white block raylib bakes into the atlas' bottom-right corner, when it is there.</summary>
-    internal static Rectangle? WhiteBlock(ReadOnlySpan<byte> grayAlpha, int width, int height)
+    /// <summary>
+    /// The mip chain of a gray-and-alpha glyph atlas. Raylib bakes its glyphs white, the coverage in the alpha, so the
+    /// gray is dropped and the atlas held as alpha alone (drawn as white with that alpha): half the memory, the same
+    /// pixels. An atlas whose gray is not all white keeps both channels.
+    /// </summary>
+    internal static unsafe MipChain AtlasChain(ReadOnlySpan<byte> grayAlpha, int width, int height)
     {
-        if (width < 3 || height < 3 || grayAlpha.Length < width * height * 2)
+        var texels = width * height;
+        if (grayAlpha.Length != texels * 2)
+        {
+            throw new ArgumentException($"A {width}x{height} gray-and-alpha atlas holds {texels * 2} bytes, not {grayAlpha.Length}.", nameof(grayAlpha));
+        }
+
+        for (var i = 0; i < texels; i++)
+        {
+            if (grayAlpha[i * 2] != 255)
+            {
+                return MipChain.Build(grayAlpha, width, height, 2);
+            }
+        }
+
+        // Native scratch: a large atlas would otherwise sit in the managed heap's large-object area long after.
+        var scratch = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)texels);
+        try
+        {
+            var alpha = new Span<byte>(scratch, texels);
+            for (var i = 0; i < texels; i++)
+            {
+                alpha[i] = grayAlpha[(i * 2) + 1];
+            }
+
+            return MipChain.Build(alpha, width, height, 1);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(scratch);
+        }
+    }
+
+    /// <summary>
+    /// The centre texel of the 3 × 3 white block raylib bakes into the atlas' bottom-right corner, when it is there;
+    /// <paramref name="channels"/> is 2 (gray and alpha) or 1 (alpha of white glyphs).
+    /// </summary>
+    internal static Rectangle? WhiteBlock(ReadOnlySpan<byte> texels, int width, int height, int channels = 2)
+    {
+        if (width < 3 || height < 3 || channels is not (1 or 2) || texels.Length < width * height * channels)
         {
             return null;
         }
@@ -444,8 +486,8 @@ public sealed class FontLibrary : IDisposable
         {
             for (var x = width - 3; x < width; x++)
             {
-                var i = ((y * width) + x) * 2;
-                if (grayAlpha[i] < 255 || grayAlpha[i + 1] < 255)
+                var i = ((y * width) + x) * channels;
+                if (texels[i] < 255 || (channels == 2 && texels[i + 1] < 255))
                 {
                     return null;
                 }

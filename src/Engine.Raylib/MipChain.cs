@@ -113,8 +113,11 @@ internal sealed unsafe class MipChain : IDisposable
         return chain;
     }
 
-    /// <summary>Makes the texture of all levels (needs the window's graphics context); its id is 0 when the driver refused it.</summary>
-    public Raylib_cs.Texture2D Upload(Raylib_cs.PixelFormat format)
+    /// <summary>
+    /// Makes the texture of all levels (needs the window's graphics context); its id is 0 when the driver refused it.
+    /// One channel is alpha only (drawn as white with that alpha), two gray and alpha, four RGBA.
+    /// </summary>
+    public Raylib_cs.Texture2D Upload()
     {
         ObjectDisposedException.ThrowIf(Data == null, this);
         if (First != 0)
@@ -122,57 +125,45 @@ internal sealed unsafe class MipChain : IDisposable
             throw new InvalidOperationException("This chain holds no top level: upload it with UploadBelow.");
         }
 
-        return Raylib_cs.Raylib.LoadTextureFromImage(new Raylib_cs.Image
-        {
-            Data = Data,
-            Width = Width,
-            Height = Height,
-            Mipmaps = Levels,
-            Format = format,
-        });
+        var layout = Layout(Width, Height, Channels);
+        var data = (nint)Data;
+        return Made(RlglNative.CreateTexture(Channels, layout, Levels, level => data + layout[level].Offset));
     }
 
     /// <summary>
     /// Makes the texture of a picture from its top level where it lies (<paramref name="top"/>) and this chain's
-    /// smaller levels (needs the window's graphics context); its id is 0 when the driver refused it. RGBA pictures
-    /// and gray-and-alpha ones (fonts) are taken.
+    /// smaller levels (needs the window's graphics context); its id is 0 when the driver refused it.
     /// </summary>
     public Raylib_cs.Texture2D UploadBelow(ReadOnlySpan<byte> top)
     {
         ObjectDisposedException.ThrowIf(Data == null, this);
-        if (First != 1 || Channels is not (2 or 4) || top.Length != Width * Height * Channels)
+        if (First != 1 || top.Length != Width * Height * Channels)
         {
-            throw new InvalidOperationException("UploadBelow takes the RGBA or gray-and-alpha top level of a chain made by BuildBelow.");
+            throw new InvalidOperationException("UploadBelow takes the top level of a chain made by BuildBelow.");
         }
 
-        Raylib_cs.Texture2D texture;
+        var layout = Layout(Width, Height, Channels);
+        var data = (nint)Data - layout[Math.Min(1, layout.Length - 1)].Offset;
         fixed (byte* pixels = top)
         {
-            texture = Raylib_cs.Raylib.LoadTextureFromImage(new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = Width,
-                Height = Height,
-                Mipmaps = 1,
-                Format = Channels == 4 ? Raylib_cs.PixelFormat.UncompressedR8G8B8A8 : Raylib_cs.PixelFormat.UncompressedGrayAlpha,
-            });
+            var topAt = (nint)pixels;
+            return Made(RlglNative.CreateTexture(Channels, layout, Levels, level => level == 0 ? topAt : data + layout[level].Offset));
         }
-
-        if (texture.Id == 0 || Levels == 1)
-        {
-            return texture;
-        }
-
-        if (!RlglNative.TexImage2D(texture.Id, Channels, Layout(Width, Height, Channels), Data - Layout(Width, Height, Channels)[1].Offset, Levels))
-        {
-            // Without the driver's entry points the driver builds the levels itself.
-            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-            return texture;
-        }
-
-        texture.Mipmaps = Levels;
-        return texture;
     }
+
+    private Raylib_cs.Texture2D Made(uint id) => id == 0 ? default : new Raylib_cs.Texture2D
+    {
+        Id = id,
+        Width = Width,
+        Height = Height,
+        Mipmaps = Levels,
+        Format = Channels switch
+        {
+            1 => Raylib_cs.PixelFormat.UncompressedGrayscale,
+            2 => Raylib_cs.PixelFormat.UncompressedGrayAlpha,
+            _ => Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+        },
+    };
 
     /// <summary>The bytes of one level held (for checks).</summary>
     public ReadOnlySpan<byte> Level(int level)
@@ -191,16 +182,7 @@ internal sealed unsafe class MipChain : IDisposable
         {
             var r0 = src.Slice(Math.Min(y * 2, sh - 1) * row, row);
             var r1 = src.Slice(Math.Min((y * 2) + 1, sh - 1) * row, row);
-            var o = dst.Slice(y * dw * channels, dw * channels);
-            for (var x = 0; x < dw; x++)
-            {
-                var x0 = Math.Min(x * 2, sw - 1) * channels;
-                var x1 = Math.Min((x * 2) + 1, sw - 1) * channels;
-                for (var c = 0; c < channels; c++)
-                {
-                    o[(x * channels) + c] = (byte)((r0[x0 + c] + r0[x1 + c] + r1[x0 + c] + r1[x1 + c] + 2) >> 2);
-                }
-            }
+            Bullseye.Engine.PixelRows.Halve(r0, r1, sw, dst.Slice(y * dw * channels, dw * channels), dw, channels);
         }
     }
 

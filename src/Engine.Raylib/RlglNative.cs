@@ -96,33 +96,103 @@ internal static unsafe class RlglNative
     }
 
     /// <summary>
-    /// Uploads mipmap levels 1 and on of a texture of RGBA (4 channels) or gray and alpha (2, stored as red and green
-    /// as raylib does): <paramref name="layout"/> gives each level's offset from <paramref name="origin"/> and its size.
-    /// False when raylib's loader does not export the entry points.
+    /// Makes a texture of <paramref name="levels"/> mipmap levels of one (alpha only, read as white with that alpha),
+    /// two (gray and alpha, read as raylib reads them) or four (RGBA) bytes a texel: level <c>i</c> is
+    /// <paramref name="layout"/>[i] in size and lies at <paramref name="level"/>(i). The driver is told the whole
+    /// chain before the first level arrives, so it sets aside the texture's memory once instead of growing it level
+    /// by level. Filtering is trilinear (bilinear for one level); wrapping is left as GL has it. Returns the texture's id, 0 when the
+    /// driver refused it or raylib's loader does not export the entry points.
     /// </summary>
-    public static bool TexImage2D(uint texture, int channels, (int Offset, int Width, int Height)[] layout, byte* origin, int levels)
+    public static uint CreateTexture(int channels, ReadOnlySpan<(int Offset, int Width, int Height)> layout, int levels, Func<int, nint> level)
     {
         const int GlTexture2D = 0x0DE1;
-        var internalFormat = channels == 4 ? 0x8058 : 0x822B; // GL_RGBA8 or GL_RG8
-        var format = channels == 4 ? 0x1908 : 0x8227; // GL_RGBA or GL_RG
         const int GlUnsignedByte = 0x1401;
         const int GlUnpackAlignment = 0x0CF5;
-        if (!TryGl("glad_glBindTexture", out var bind) || !TryGl("glad_glTexImage2D", out var image) || !TryGl("glad_glPixelStorei", out var store))
+        const int GlTextureMinFilter = 0x2801;
+        const int GlTextureMagFilter = 0x2800;
+        const int GlTextureBaseLevel = 0x813C;
+        const int GlTextureMaxLevel = 0x813D;
+        const int GlLinear = 0x2601;
+        const int GlLinearMipmapLinear = 0x2703;
+        const int GlTextureSwizzleR = 0x8E42;
+        const int GlTextureSwizzleG = 0x8E43;
+        const int GlTextureSwizzleB = 0x8E44;
+        const int GlTextureSwizzleA = 0x8E45;
+        const int GlRed = 0x1903;
+        const int GlGreen = 0x1904;
+        const int GlOne = 1;
+        if (channels is not (1 or 2 or 4) || levels < 1 || layout.Length < levels)
         {
-            return false;
+            throw new ArgumentException($"A texture takes 1, 2 or 4 channels and its levels' sizes ({channels} channels, {levels} levels, {layout.Length} sizes).");
         }
 
-        ((delegate* unmanaged[Cdecl]<int, uint, void>)bind)(GlTexture2D, texture);
-        ((delegate* unmanaged[Cdecl]<int, int, void>)store)(GlUnpackAlignment, 1);
-        for (var level = 1; level < levels; level++)
+        if (!TryGl("glad_glGenTextures", out var gen) || !TryGl("glad_glBindTexture", out var bind) || !TryGl("glad_glTexImage2D", out var image) ||
+            !TryGl("glad_glPixelStorei", out var store) || !TryGl("glad_glTexParameteri", out var parameter) || !TryGl("glad_glGetError", out var error))
         {
-            var (offset, width, height) = layout[level];
+            return 0;
+        }
+
+        var (internalFormat, format) = channels switch
+        {
+            1 => (0x8229, GlRed), // GL_R8
+            2 => (0x822B, 0x8227), // GL_RG8, GL_RG
+            _ => (0x8058, 0x1908), // GL_RGBA8, GL_RGBA
+        };
+        var param = (delegate* unmanaged[Cdecl]<int, int, int, void>)parameter;
+        var getError = (delegate* unmanaged[Cdecl]<int>)error;
+        while (getError() != 0)
+        {
+            // Errors of earlier calls are not this texture's.
+        }
+
+        uint id = 0;
+        ((delegate* unmanaged[Cdecl]<int, uint*, void>)gen)(1, &id);
+        if (id == 0)
+        {
+            return 0;
+        }
+
+        ((delegate* unmanaged[Cdecl]<int, uint, void>)bind)(GlTexture2D, id);
+        ((delegate* unmanaged[Cdecl]<int, int, void>)store)(GlUnpackAlignment, 1);
+        param(GlTexture2D, GlTextureBaseLevel, 0);
+        param(GlTexture2D, GlTextureMaxLevel, levels - 1);
+        param(GlTexture2D, GlTextureMinFilter, levels > 1 ? GlLinearMipmapLinear : GlLinear);
+        param(GlTexture2D, GlTextureMagFilter, GlLinear);
+        if (channels == 1)
+        {
+            param(GlTexture2D, GlTextureSwizzleR, GlOne);
+            param(GlTexture2D, GlTextureSwizzleG, GlOne);
+            param(GlTexture2D, GlTextureSwizzleB, GlOne);
+            param(GlTexture2D, GlTextureSwizzleA, GlRed);
+        }
+        else if (channels == 2)
+        {
+            param(GlTexture2D, GlTextureSwizzleR, GlRed);
+            param(GlTexture2D, GlTextureSwizzleG, GlRed);
+            param(GlTexture2D, GlTextureSwizzleB, GlRed);
+            param(GlTexture2D, GlTextureSwizzleA, GlGreen);
+        }
+
+        for (var i = 0; i < levels; i++)
+        {
+            var (_, width, height) = layout[i];
             ((delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, void*, void>)image)(
-                GlTexture2D, level, internalFormat, width, height, 0, format, GlUnsignedByte, origin + offset);
+                GlTexture2D, i, internalFormat, width, height, 0, format, GlUnsignedByte, (void*)level(i));
         }
 
         ((delegate* unmanaged[Cdecl]<int, uint, void>)bind)(GlTexture2D, 0);
-        return true;
+        if (getError() != 0)
+        {
+            TryGl("glad_glDeleteTextures", out var delete);
+            if (delete != null)
+            {
+                ((delegate* unmanaged[Cdecl]<int, uint*, void>)delete)(1, &id);
+            }
+
+            return 0;
+        }
+
+        return id;
     }
 
     /// <summary>A GL function by the name of the pointer raylib's loader keeps it in (filled in once the window exists).</summary>

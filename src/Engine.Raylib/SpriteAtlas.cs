@@ -17,11 +17,17 @@ internal sealed class SpriteAtlas : IDisposable
 
     public int Count => _cells.Count;
 
+    /// <summary>How many times the pictures held were halved from their painted size (0: full size).</summary>
+    public int Halvings { get; private set; }
+
     public bool TryGet(string key, out SpriteCell cell) => _cells.TryGetValue(key, out cell);
 
     /// <summary>A sheet made ready on any thread: its pages with their mipmaps, and its cells.</summary>
-    public sealed class Prepared(SpriteBitmap[] tops, MipChain[] pages, Dictionary<string, SpriteCell> cells) : IDisposable
+    public sealed class Prepared(SpriteBitmap[] tops, MipChain[] pages, Dictionary<string, SpriteCell> cells, int halvings) : IDisposable
     {
+        /// <summary>How many times the sheet's pictures were halved from their painted size.</summary>
+        public int Halvings { get; } = halvings;
+
         /// <summary>The pages' pixels; their smaller levels are in <see cref="Pages"/>.</summary>
         public SpriteBitmap[] Tops { get; } = tops;
 
@@ -39,12 +45,12 @@ internal sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>The CPU side of <see cref="Upload"/>: each page's mipmaps (for a worker thread).</summary>
-    public static Prepared Prepare(SpriteSheet sheet)
+    public static Prepared Prepare(SpriteSheet sheet, int halvings = 0)
     {
         ArgumentNullException.ThrowIfNull(sheet);
         var pages = new MipChain[sheet.Pages.Count];
         Parallel.For(0, pages.Length, i => pages[i] = MipChain.BuildBelow(sheet.Pages[i].Pixels, sheet.Pages[i].Width, sheet.Pages[i].Height, 4));
-        return new Prepared([.. sheet.Pages], pages, new Dictionary<string, SpriteCell>(sheet.Cells, StringComparer.Ordinal));
+        return new Prepared([.. sheet.Pages], pages, new Dictionary<string, SpriteCell>(sheet.Cells, StringComparer.Ordinal), halvings);
     }
 
     /// <summary>Uploads a prepared sheet (needs the window's graphics context). False when the driver refused a page.</summary>
@@ -73,6 +79,7 @@ internal sealed class SpriteAtlas : IDisposable
             _cells[key] = cell;
         }
 
+        Halvings = sheet.Halvings;
         return true;
     }
 

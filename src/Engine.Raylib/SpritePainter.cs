@@ -20,7 +20,19 @@ public sealed class SpritePainter : IDisposable
     private readonly Vector2[] _points = new Vector2[16];
     private readonly Lock _gate = new();
     private Task<SpriteAtlas.Prepared?>? _prepared;
+    private Task<SpriteAtlas.Prepared?>? _sharper;
+    private bool _sharpened;
     private SpriteAtlas? _atlas;
+
+    /// <summary>
+    /// How many times the pictures are halved at first. Painted at 256 pixels, sprites are drawn at about 130 pixels
+    /// at most in a window of the usual sizes, so the halved pictures do: a quarter of the memory. A sprite drawn
+    /// more than <see cref="Sharpen"/> times larger than the pictures held brings the full-size ones in.
+    /// </summary>
+    public const int FirstHalvings = 1;
+
+    /// <summary>How much larger than its picture a sprite may be drawn before the full-size pictures are loaded.</summary>
+    public const float Sharpen = 1.125f;
 
     public SpritePainter(TextPainter text) => _text = text;
 
@@ -29,6 +41,12 @@ public sealed class SpritePainter : IDisposable
 
     /// <summary>Sprites with a picture on the graphics card.</summary>
     public int Pictures => _atlas?.Count ?? 0;
+
+    /// <summary>How many times the pictures on the graphics card are halved from their painted size.</summary>
+    public int Halvings => _atlas?.Halvings ?? 0;
+
+    /// <summary>Target pixels per screen pixel of the frame being drawn (2 into a supersampled target).</summary>
+    public float RenderScale { get; set; } = 1f;
 
     /// <summary>How long the last <see cref="Load"/> waited for the prepared sheet and uploaded it.</summary>
     public TimeSpan LoadTime { get; private set; }
@@ -46,20 +64,22 @@ public sealed class SpritePainter : IDisposable
 
         lock (_gate)
         {
-            _prepared ??= Task.Run(() =>
-            {
-                try
-                {
-                    return art.Take() is { } sheet ? SpriteAtlas.Prepare(sheet) : null;
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    Log.Error($"The sprite pictures could not be loaded ({e.GetType().Name}: {e.Message}); sprites are drawn as plain shapes.");
-                    return null;
-                }
-            });
+            _prepared ??= PrepareAsync(art, FirstHalvings);
         }
     }
+
+    private static Task<SpriteAtlas.Prepared?> PrepareAsync(ISpriteSheetSource art, int halvings) => Task.Run(() =>
+    {
+        try
+        {
+            return art.Take(halvings) is { } sheet ? SpriteAtlas.Prepare(sheet, halvings) : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"The sprite pictures could not be loaded ({e.GetType().Name}: {e.Message}); sprites are drawn as plain shapes.");
+            return null;
+        }
+    });
 
     /// <summary>Uploads the sheet from <see cref="Art"/> (preparing it first unless <see cref="Prepare"/> did); needs the window's graphics context.</summary>
     public void Load()
@@ -78,19 +98,56 @@ public sealed class SpritePainter : IDisposable
             _prepared = null;
         }
 
-        using (var sheet = prepared.GetAwaiter().GetResult())
+        _atlas = Uploaded(prepared);
+        LoadTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+    }
+
+    private static SpriteAtlas? Uploaded(Task<SpriteAtlas.Prepared?> prepared)
+    {
+        using var sheet = prepared.GetAwaiter().GetResult();
+        if (sheet == null)
         {
-            if (sheet != null)
-            {
-                var atlas = new SpriteAtlas();
-                if (atlas.Upload(sheet))
-                {
-                    _atlas = atlas;
-                }
-            }
+            return null;
         }
 
-        LoadTime = System.Diagnostics.Stopwatch.GetElapsedTime(start);
+        var atlas = new SpriteAtlas();
+        if (atlas.Upload(sheet))
+        {
+            return atlas;
+        }
+
+        atlas.Dispose();
+        return null;
+    }
+
+    /// <summary>
+    /// Before a frame's sprites are drawn (needs the window's graphics context): puts the full-size pictures in place
+    /// once they are ready, when a sprite asked for them.
+    /// </summary>
+    public void BeginFrame()
+    {
+        if (_sharpened || _sharper is not { IsCompleted: true } sharper)
+        {
+            return;
+        }
+
+        // Asked for once: should it fail, the halved pictures stay.
+        _sharpened = true;
+        if (Uploaded(sharper) is { } atlas)
+        {
+            _atlas?.Dispose();
+            _atlas = atlas;
+            Log.Info("Sprites are drawn large: the full-size pictures are loaded.");
+        }
+    }
+
+    /// <summary>Asks for the full-size pictures when a sprite is drawn clearly larger than the picture held.</summary>
+    private void Watch(SpriteCell cell, Rect square)
+    {
+        if (_sharper == null && _atlas is { Halvings: > 0 } && Art is { } art && square.width * RenderScale > cell.Width * Sharpen)
+        {
+            _sharper = PrepareAsync(art, 0);
+        }
     }
 
     /// <summary>Whether a sprite key ("set/name", or "Atlas/set/name") is drawn from its picture rather than as a shape.</summary>
@@ -125,6 +182,11 @@ public sealed class SpritePainter : IDisposable
         if (unused != null && unused.Wait(TimeSpan.FromSeconds(30)))
         {
             unused.Result?.Dispose();
+        }
+
+        if (!_sharpened && Interlocked.Exchange(ref _sharper, null) is { } sharper && sharper.Wait(TimeSpan.FromSeconds(30)))
+        {
+            sharper.Result?.Dispose();
         }
     }
 
@@ -203,7 +265,9 @@ public sealed class SpritePainter : IDisposable
     {
         if (TryPicture(item.Sprite, out var cell))
         {
-            _atlas!.Draw(cell, Square(r), silhouette ?? item.Color.ToRl());
+            var picture = Square(r);
+            Watch(cell, picture);
+            _atlas!.Draw(cell, picture, silhouette ?? item.Color.ToRl());
             return;
         }
 
@@ -233,7 +297,9 @@ public sealed class SpritePainter : IDisposable
     {
         if (TryPicture(item.Sprite, out var cell))
         {
-            _atlas!.DrawSector(cell, Square(r), startDeg, endDeg, item.Color.ToRl());
+            var picture = Square(r);
+            Watch(cell, picture);
+            _atlas!.DrawSector(cell, picture, startDeg, endDeg, item.Color.ToRl());
             return;
         }
 

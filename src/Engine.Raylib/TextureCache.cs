@@ -95,7 +95,7 @@ public sealed unsafe class TextureCache : IDisposable, ITextureIds
         {
             // Mipmaps made here rather than by the driver, whose first mipmap build costs a software renderer dearly.
             using var chain = MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, 4);
-            texture = chain.Upload(PixelFormat.UncompressedR8G8B8A8);
+            texture = chain.Upload();
         }
         else
         {

@@ -39,6 +39,8 @@ public sealed class UiPass : IRaylibPass
         Rlgl.DisableBackfaceCulling();
         _scissor = null;
         _scale = scale;
+        _sprites.RenderScale = scale;
+        _sprites.BeginFrame();
         Rlgl.PushMatrix();
         Rlgl.Scalef(scale, scale, 1f);
 

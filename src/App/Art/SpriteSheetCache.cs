@@ -43,9 +43,13 @@ internal sealed class SpriteSheetCache(string folder)
         }
     }
 
-    /// <summary>The sheet stored under <paramref name="hash"/>, or null when there is none or it is unreadable (then logged).</summary>
-    public SpriteSheet? TryLoad(string hash)
+    /// <summary>
+    /// The sheet stored under <paramref name="hash"/>, its pictures halved <paramref name="halvings"/> times (see
+    /// <see cref="SpriteSheet.Halved"/>), or null when there is none or it is unreadable (then logged).
+    /// </summary>
+    public SpriteSheet? TryLoad(string hash, int halvings = 0)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(halvings);
         var path = PathOf(hash);
         if (!File.Exists(path))
         {
@@ -83,15 +87,48 @@ internal sealed class SpriteSheetCache(string folder)
                 throw new InvalidDataException($"{stream.Length - stream.Position} bytes of pixels where the pages need {pixels}");
             }
 
-            var pages = new SpriteBitmap[pageCount];
-            for (var i = 0; i < pageCount; i++)
+            if (halvings == 0)
             {
-                var page = new SpriteBitmap(sizes[i].W, sizes[i].H);
-                stream.ReadExactly(page.Pixels);
-                pages[i] = page;
+                var pages = new SpriteBitmap[pageCount];
+                for (var i = 0; i < pageCount; i++)
+                {
+                    var page = new SpriteBitmap(sizes[i].W, sizes[i].H);
+                    stream.ReadExactly(page.Pixels);
+                    pages[i] = page;
+                }
+
+                return new SpriteSheet(pages, cells);
             }
 
-            return new SpriteSheet(pages, cells);
+            // Halved while it is read, two rows at a time: the full-size pages are never held.
+            var halved = new SpriteBitmap[pageCount];
+            for (var i = 0; i < pageCount; i++)
+            {
+                var (w, h) = sizes[i];
+                var page = new SpriteBitmap(SpriteSheet.HalfOf(w), SpriteSheet.HalfOf(h));
+                var rows = new byte[w * 4 * 2];
+                var r0 = rows.AsSpan(0, w * 4);
+                var r1 = rows.AsSpan(w * 4);
+                for (var y = 0; y < page.Height; y++)
+                {
+                    stream.ReadExactly(r0);
+                    if ((y * 2) + 1 < h)
+                    {
+                        stream.ReadExactly(r1);
+                    }
+                    else
+                    {
+                        r0.CopyTo(r1);
+                    }
+
+                    PixelRows.Halve(r0, r1, w, page.Pixels.AsSpan(y * page.Width * 4, page.Width * 4), page.Width, 4);
+                }
+
+                halved[i] = page;
+            }
+
+            var half = new SpriteSheet(halved, cells.ToDictionary(c => c.Key, c => SpriteSheet.HalfOf(c.Value), StringComparer.Ordinal));
+            return halvings == 1 ? half : half.Halved(halvings - 1);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException)
         {

@@ -10,7 +10,8 @@ namespace Bullseye.App.Art;
 /// The game's sprite pictures for the window: the SVG files are read, and their sheet is taken from the cache when
 /// one was painted for exactly these files, or painted (on all cores) and cached. The work starts at once on a
 /// worker thread, so it runs while the window opens; <see cref="Take"/> waits for it. A picture that cannot be
-/// painted is logged and left out (its sprite is drawn as a shape); the others are unaffected.
+/// painted is logged and left out (its sprite is drawn as a shape); the others are unaffected. The sheet may be
+/// asked for at full size or halved (a window that draws its sprites small needs only the smaller pixels).
 /// </summary>
 public sealed class SvgSpriteArt : ISpriteSheetSource
 {
@@ -23,9 +24,16 @@ public sealed class SvgSpriteArt : ISpriteSheetSource
         CultureInfo.InvariantCulture,
         $"svg-sheet 1; cell {Cell}; page {PageSize}; shadow {SvgSpritePainter.ShadowDrop} {SvgSpritePainter.ShadowBlur} {SvgSpritePainter.ShadowAlpha}");
 
-    private Task<SpriteSheet?>? _work;
+    private readonly Task<Built> _work;
+    private readonly Lock _gate = new();
 
-    private SvgSpriteArt(Task<SpriteSheet?> work) => _work = work;
+    // A sheet painted here that has not been handed out yet, or that could not be cached (then kept for every ask).
+    private SpriteSheet? _painted;
+
+    private SvgSpriteArt(Func<SvgSpriteArt, Built> build, bool now)
+    {
+        _work = now ? Task.FromResult(build(this)) : Task.Run(() => build(this));
+    }
 
     /// <summary>What the last build did, for the start-up line: "cached" or "painted", the pictures and the time.</summary>
     public string Summary { get; private set; } = "not built";
@@ -33,29 +41,83 @@ public sealed class SvgSpriteArt : ISpriteSheetSource
     /// <summary>Time from <see cref="Start"/> until the sheet was ready.</summary>
     public TimeSpan BuildTime { get; private set; }
 
-    /// <summary>Starts building the sheet of <paramref name="files"/>; cached under <paramref name="cacheFolder"/> unless that is null.</summary>
+    /// <summary>
+    /// Starts making sure the sheet of <paramref name="files"/> exists: painted and cached under
+    /// <paramref name="cacheFolder"/> (unless that is null) when no cached sheet fits them.
+    /// </summary>
     public static SvgSpriteArt Start(IReadOnlyList<SpriteArtFile> files, string? cacheFolder)
     {
         ArgumentNullException.ThrowIfNull(files);
-        SvgSpriteArt? art = null;
-        var work = new Task<SpriteSheet?>(() => art!.Build(files, cacheFolder));
-        art = new SvgSpriteArt(work);
-        work.Start(TaskScheduler.Default);
-        return art;
+        return new SvgSpriteArt(art => art.Build(files, cacheFolder), now: false);
     }
 
-    /// <summary>Builds a sheet now, on the calling thread (tools and tests).</summary>
-    public static SpriteSheet? BuildNow(IReadOnlyList<SpriteArtFile> files, string? cacheFolder) =>
-        new SvgSpriteArt(Task.FromResult<SpriteSheet?>(null)).Build(files, cacheFolder);
-
-    /// <summary>The sheet (waiting for it); afterwards this source lets go of it, so its pixels can be freed once uploaded.</summary>
-    public SpriteSheet? Take()
+    /// <summary>Builds a sheet now, on the calling thread, as painted (tools and tests).</summary>
+    public static SpriteSheet? BuildNow(IReadOnlyList<SpriteArtFile> files, string? cacheFolder)
     {
-        var work = Interlocked.Exchange(ref _work, null);
-        return work?.GetAwaiter().GetResult();
+        ArgumentNullException.ThrowIfNull(files);
+        return new SvgSpriteArt(art => art.Build(files, cacheFolder), now: true).Take(0);
     }
 
-    private SpriteSheet? Build(IReadOnlyList<SpriteArtFile> files, string? cacheFolder)
+    /// <summary>
+    /// The sheet, halved <paramref name="halvings"/> times (waiting for the build): read from the cache, halved while
+    /// it is read, so that the full-size pages are held only when they are asked for. A cached sheet that cannot be
+    /// read back is painted again.
+    /// </summary>
+    public SpriteSheet? Take(int halvings)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(halvings);
+        var built = _work.GetAwaiter().GetResult();
+        if (built.Sources.Count == 0)
+        {
+            return null;
+        }
+
+        lock (_gate)
+        {
+            if (_painted is { } painted)
+            {
+                if (built.Cached)
+                {
+                    // The cache has it now; later asks read it from there, and these pixels can go.
+                    _painted = null;
+                }
+
+                return halvings == 0 ? painted : painted.Halved(halvings);
+            }
+
+            var start = Stopwatch.GetTimestamp();
+            if (built.Cache?.TryLoad(built.Hash, halvings) is { } cached)
+            {
+                Summary = $"{cached.Cells.Count} pictures from the cache";
+                BuildTime = built.Time + Stopwatch.GetElapsedTime(start);
+                return cached;
+            }
+
+            var sheet = PaintAndCache(built, start);
+            if (!built.Cached)
+            {
+                _painted = sheet;
+            }
+
+            return halvings == 0 ? sheet : sheet.Halved(halvings);
+        }
+    }
+
+    /// <summary>What a build found: the pictures' sources, their hash, and whether the cache holds their sheet.</summary>
+    private sealed class Built(List<(string Key, byte[] Content)> sources, SpriteSheetCache? cache, string hash, TimeSpan time)
+    {
+        public List<(string Key, byte[] Content)> Sources { get; } = sources;
+
+        public SpriteSheetCache? Cache { get; } = cache;
+
+        public string Hash { get; } = hash;
+
+        public TimeSpan Time { get; } = time;
+
+        public bool Cached { get; set; }
+    }
+
+    private Built Build(IReadOnlyList<SpriteArtFile> files, string? cacheFolder)
     {
         var start = Stopwatch.GetTimestamp();
         var sources = new List<(string Key, byte[] Content)>(files.Count);
@@ -71,30 +133,43 @@ public sealed class SvgSpriteArt : ISpriteSheetSource
             }
         }
 
+        var cache = cacheFolder == null ? null : new SpriteSheetCache(cacheFolder);
+        var hash = sources.Count == 0 ? string.Empty : SpriteSheetCache.Hash(Painting, sources);
+        var built = new Built(sources, cache, hash, Stopwatch.GetElapsedTime(start));
         if (sources.Count == 0)
         {
             Summary = "no pictures";
-            BuildTime = Stopwatch.GetElapsedTime(start);
-            return null;
+            BuildTime = built.Time;
+            return built;
         }
 
-        var cache = cacheFolder == null ? null : new SpriteSheetCache(cacheFolder);
-        var hash = SpriteSheetCache.Hash(Painting, sources);
-        if (cache?.TryLoad(hash) is { } cached)
+        if (cache != null && File.Exists(cache.PathOf(hash)))
         {
-            BuildTime = Stopwatch.GetElapsedTime(start);
-            Summary = $"{cached.Cells.Count} pictures from the cache";
-            return cached;
+            // Read when asked for, at the size asked for.
+            built.Cached = true;
+            return built;
         }
 
-        var sheet = Paint(sources);
+        lock (_gate)
+        {
+            _painted = PaintAndCache(built, start);
+        }
+
+        return built;
+    }
+
+    private SpriteSheet PaintAndCache(Built built, long start)
+    {
+        var sheet = Paint(built.Sources);
         BuildTime = Stopwatch.GetElapsedTime(start);
         Summary = $"{sheet.Cells.Count} pictures painted";
-        if (cache != null)
+        built.Cached = false;
+        if (built.Cache is { } cache)
         {
             try
             {
-                cache.Save(hash, sheet);
+                cache.Save(built.Hash, sheet);
+                built.Cached = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

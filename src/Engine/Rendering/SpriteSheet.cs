@@ -130,14 +130,81 @@ public sealed class SpriteSheet
 
         return new SpriteSheet(pages, cells);
     }
+
+    /// <summary>
+    /// The sheet with every page halved <paramref name="times"/> times (each time a 2 × 2 box average, as mipmaps
+    /// are made; a page's odd edge repeats its last pixel) and every cell halved with it, rounded outwards. Pictures
+    /// placed on even pixels, as the packer places pictures of even size, keep to their own pixels.
+    /// </summary>
+    public SpriteSheet Halved(int times)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(times);
+        var sheet = this;
+        for (var i = 0; i < times; i++)
+        {
+            var pages = new SpriteBitmap[sheet.Pages.Count];
+            for (var p = 0; p < pages.Length; p++)
+            {
+                var source = sheet.Pages[p];
+                var page = new SpriteBitmap(HalfOf(source.Width), HalfOf(source.Height));
+                var row = source.Width * 4;
+                for (var y = 0; y < page.Height; y++)
+                {
+                    var r0 = source.Pixels.AsSpan(Math.Min(y * 2, source.Height - 1) * row, row);
+                    var r1 = source.Pixels.AsSpan(Math.Min((y * 2) + 1, source.Height - 1) * row, row);
+                    PixelRows.Halve(r0, r1, source.Width, page.Pixels.AsSpan(y * page.Width * 4, page.Width * 4), page.Width, 4);
+                }
+
+                pages[p] = page;
+            }
+
+            sheet = new SpriteSheet(pages, sheet._cells.ToDictionary(c => c.Key, c => HalfOf(c.Value), StringComparer.Ordinal));
+        }
+
+        return sheet;
+    }
+
+    /// <summary>A page side halved, rounded up.</summary>
+    public static int HalfOf(int size) => Math.Max(1, (size + 1) / 2);
+
+    /// <summary>Where a cell lies once its page is halved: rounded outwards, so no part of the picture is cut off.</summary>
+    public static SpriteCell HalfOf(SpriteCell cell)
+    {
+        var x = cell.X / 2;
+        var y = cell.Y / 2;
+        return new SpriteCell(cell.Page, x, y, Math.Max(1, ((cell.X + cell.Width + 1) / 2) - x), Math.Max(1, ((cell.Y + cell.Height + 1) / 2) - y));
+    }
+}
+
+/// <summary>Halving pictures: each pixel the 2 × 2 box average of the ones above it (pages of sprite sheets, mipmaps).</summary>
+public static class PixelRows
+{
+    /// <summary>
+    /// One row of <paramref name="targetWidth"/> pixels from two rows of <paramref name="sourceWidth"/> pixels of
+    /// <paramref name="channels"/> bytes each; beyond the source's last column its last pixel repeats.
+    /// </summary>
+    public static void Halve(ReadOnlySpan<byte> row0, ReadOnlySpan<byte> row1, int sourceWidth, Span<byte> target, int targetWidth, int channels)
+    {
+        for (var x = 0; x < targetWidth; x++)
+        {
+            var x0 = Math.Min(x * 2, sourceWidth - 1) * channels;
+            var x1 = Math.Min((x * 2) + 1, sourceWidth - 1) * channels;
+            for (var c = 0; c < channels; c++)
+            {
+                target[(x * channels) + c] = (byte)((row0[x0 + c] + row0[x1 + c] + row1[x0 + c] + row1[x1 + c] + 2) >> 2);
+            }
+        }
+    }
 }
 
 /// <summary>Hands a backend the sheet of sprite pictures; where the pictures come from is the game's business.</summary>
 public interface ISpriteSheetSource
 {
     /// <summary>
-    /// The sheet, waiting for it while it is still being painted; <c>null</c> when there is none (the backend then
-    /// draws its own shapes). The caller may keep the sheet only as long as it needs its pixels.
+    /// The sheet with its pictures halved <paramref name="halvings"/> times (0: as painted; see
+    /// <see cref="SpriteSheet.Halved"/>), waiting for it while it is still being painted; <c>null</c> when there is
+    /// none (the backend then draws its own shapes). May be asked again, for another size. The caller may keep the
+    /// sheet only as long as it needs its pixels.
     /// </summary>
-    SpriteSheet? Take();
+    SpriteSheet? Take(int halvings);
 }

@@ -164,14 +164,33 @@ public sealed class SvgSpriteArtTests : IDisposable
     }
 
     [Fact]
-    public void Without_pictures_there_is_no_sheet_and_the_source_hands_out_its_sheet_once()
+    public void Without_pictures_there_is_no_sheet()
     {
         Assert.Null(SvgSpriteArt.BuildNow([], Cache));
+        Assert.Null(SvgSpriteArt.Start([], Cache).Take(1));
+    }
 
-        var art = SvgSpriteArt.Start([Write("UI", "halves", Halves)], Cache);
-        Assert.NotNull(art.Take());
-        Assert.Null(art.Take());
-        Assert.Contains("painted", art.Summary, StringComparison.Ordinal);
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sheet_can_be_asked_for_again_full_or_halved_and_always_gives_the_same_pixels(bool cached)
+    {
+        var folder = cached ? Cache : null;
+        var art = SvgSpriteArt.Start([Write("UI", "halves", Halves), Write("Fx", "dot", Dot)], folder);
+
+        var halved = art.Take(1);
+        var full = art.Take(0);
+        var halvedAgain = art.Take(1);
+
+        Assert.NotNull(halved);
+        Assert.NotNull(full);
+        Assert.NotNull(halvedAgain);
+        var expected = full.Halved(1);
+        Assert.Equal(expected.Cells.OrderBy(c => c.Key), halved.Cells.OrderBy(c => c.Key));
+        Assert.Equal(expected.Pages.Select(p => p.Pixels), halved.Pages.Select(p => p.Pixels));
+        Assert.Equal(expected.Pages.Select(p => p.Pixels), halvedAgain.Pages.Select(p => p.Pixels));
+        Assert.Equal(SvgSpriteArt.Cell / 2, halved.Cells["UI/halves"].Width);
+        Assert.Contains(cached ? "from the cache" : "painted", art.Summary, StringComparison.Ordinal);
     }
 
     [Fact]
