@@ -101,7 +101,8 @@ internal static class FullFactoryTiming
         if (!string.IsNullOrEmpty(frameLog))
         {
             log.Write(frameLog, session.Scene);
-            Log.Info($"timing: per-frame times written to {frameLog}");
+            emptyLog.Write(frameLog + ".empty", session.Empty);
+            Log.Info($"timing: per-frame times written to {frameLog} (the empty frames to {frameLog}.empty)");
         }
 
         if (!session.IsDone)

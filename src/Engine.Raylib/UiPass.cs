@@ -34,6 +34,8 @@ public sealed class UiPass : IRaylibPass
     /// <param name="scale">Target pixels per screen pixel (2 when drawing into the supersampled target).</param>
     public void Draw(RenderList list, float scale)
     {
+        _text.NextFrame();
+
         // Shapes are built from triangles of either winding.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
