@@ -36,6 +36,7 @@ internal static class FullFactoryTiming
         Application.targetFrameRate = Uncapped;
         var frameLog = Environment.GetEnvironmentVariable(FrameLogVariable);
         var log = new FrameLog(frames);
+        var emptyLog = new FrameLog(frames, "empty");
         var settleUntil = -1L;
         var started = false;
         var code = host.Run(dt =>
@@ -65,8 +66,10 @@ internal static class FullFactoryTiming
             }
 
             var measured = session.Scene.Count;
+            var measuredEmpty = session.Empty.Count;
             var phase = session.BeginFrame(Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
             log.Add(host.LastFrame, session.Scene.Count > measured);
+            emptyLog.Add(host.LastFrame, session.Empty.Count > measuredEmpty);
             if (phase == TimingPhase.SceneWarmUp)
             {
                 FullFactoryShowcase.SetFactoryVisible(true);
@@ -84,15 +87,22 @@ internal static class FullFactoryTiming
             Log.Info(line.TrimEnd('\r'));
         }
 
+        if (session.Empty.Count > 0)
+        {
+            Log.Info(emptyLog.Allocations());
+        }
+
         if (session.Scene.Count > 0)
         {
             Log.Info(log.Summary(session.Scene, SlowFrameMilliseconds));
+            Log.Info(log.Allocations());
         }
 
         if (!string.IsNullOrEmpty(frameLog))
         {
             log.Write(frameLog, session.Scene);
-            Log.Info($"timing: per-frame times written to {frameLog}");
+            emptyLog.Write(frameLog + ".empty", session.Empty);
+            Log.Info($"timing: per-frame times written to {frameLog} (the empty frames to {frameLog}.empty)");
         }
 
         if (!session.IsDone)
@@ -108,7 +118,7 @@ internal static class FullFactoryTiming
 /// What the measured frames of a timing run spent their time on (see <see cref="FrameBreakdown"/>) and the garbage
 /// collections that ran in them, kept in arrays sized up front so that recording allocates nothing.
 /// </summary>
-internal sealed class FrameLog(int capacity)
+internal sealed class FrameLog(int capacity, string name = "full factory")
 {
     private readonly FrameBreakdown[] _parts = new FrameBreakdown[capacity];
     private readonly int[][] _collections = [new int[capacity], new int[capacity], new int[capacity]];
@@ -164,26 +174,61 @@ internal sealed class FrameLog(int capacity)
         }
 
         var c = CultureInfo.InvariantCulture;
-        var line = string.Format(c, "timing: full factory: {0} of {1} frames over {2:0.0} ms ({3} of them with a collection; {4} frames with one)", slow, n, slowMs, slowWithGc, gcFrames);
+        var line = string.Format(c, "timing: {5}: {0} of {1} frames over {2:0.0} ms ({3} of them with a collection; {4} frames with one)", slow, n, slowMs, slowWithGc, gcFrames, name);
         return slow == 0
             ? line
             : line + string.Format(c, "; slow frames on average: render {0:0.00} ms, flush {1:0.00} ms, update {2:0.00} ms, swap {3:0.00} ms", render / slow, flush / slow, step / slow, swap / slow);
     }
 
-    /// <summary>Writes one CSV line per frame: number, total, its parts (milliseconds) and collections by generation.</summary>
+    /// <summary>
+    /// One line: the bytes the main thread allocated per frame in each part (averaged over the recorded frames), how
+    /// many frames allocated at all and the most one did, so that a stray allocation can be traced to its part.
+    /// </summary>
+    public string Allocations()
+    {
+        long render = 0, step = 0, swap = 0, most = 0;
+        var allocating = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            var p = _parts[i];
+            var bytes = p.RenderBytes + p.StepBytes + p.SwapBytes;
+            render += p.RenderBytes;
+            step += p.StepBytes;
+            swap += p.SwapBytes;
+            allocating += bytes > 0 ? 1 : 0;
+            most = Math.Max(most, bytes);
+        }
+
+        var n = Math.Max(1, _count);
+        return string.Format(
+            CultureInfo.InvariantCulture,
+            "timing: {0}: bytes allocated per frame: render {1:0.0}, update {2:0.0}, swap {3:0.0}; {4} of {5} frames allocated, the most {6} bytes",
+            name,
+            (double)render / n,
+            (double)step / n,
+            (double)swap / n,
+            allocating,
+            _count,
+            most);
+    }
+
+    /// <summary>
+    /// Writes one CSV line per frame: number, total, its parts (milliseconds), collections by generation and the bytes
+    /// allocated in the render, update and swap parts.
+    /// </summary>
     public void Write(string path, FrameSamples frames)
     {
         var ms = frames.Milliseconds;
         var toMs = 1000d / Stopwatch.Frequency;
         var c = CultureInfo.InvariantCulture;
         using var w = new StreamWriter(path);
-        w.WriteLine("frame,ms,render_ms,scene_ms,ui_ms,flush_ms,update_ms,swap_ms,gc0,gc1,gc2");
+        w.WriteLine("frame,ms,render_ms,scene_ms,ui_ms,flush_ms,update_ms,swap_ms,gc0,gc1,gc2,render_b,update_b,swap_b");
         for (var i = 0; i < Math.Min(ms.Length, _count); i++)
         {
             var p = _parts[i];
             w.WriteLine(string.Format(
                 c,
-                "{0},{1:0.000},{2:0.000},{3:0.000},{4:0.000},{5:0.000},{6:0.000},{7:0.000},{8},{9},{10}",
+                "{0},{1:0.000},{2:0.000},{3:0.000},{4:0.000},{5:0.000},{6:0.000},{7:0.000},{8},{9},{10},{11},{12},{13}",
                 i,
                 ms[i],
                 p.Render * toMs,
@@ -194,7 +239,10 @@ internal sealed class FrameLog(int capacity)
                 p.Swap * toMs,
                 _collections[0][i],
                 _collections[1][i],
-                _collections[2][i]));
+                _collections[2][i],
+                p.RenderBytes,
+                p.StepBytes,
+                p.SwapBytes));
         }
     }
 }

@@ -47,17 +47,170 @@ internal static class Draw2D
             return;
         }
 
-        var shortSide = MathF.Min(r.width, r.height);
-        radius = MathF.Min(radius, shortSide / 2f);
-        if (radius < 0.5f)
+        var (corner, segments) = RoundedShape(r, radius);
+        if (segments == 0)
         {
             RL.DrawRectangleRec(r.ToRl(), color);
             return;
         }
 
-        var segments = Math.Clamp((int)(radius / 2.5f), 4, 24);
-        RL.DrawRectangleRounded(r.ToRl(), 2f * radius / shortSide, segments, color);
+        RL.DrawRectangleRounded(r.ToRl(), 2f * corner / MathF.Min(r.width, r.height), segments, color);
     }
+
+    /// <summary>
+    /// The corner radius <see cref="RoundedRect"/> draws <paramref name="r"/> with (at most half its short side) and
+    /// the segments of each corner; (0, 0) for a square-cornered rectangle.
+    /// </summary>
+    public static (float Radius, int Segments) RoundedShape(Rect r, float radius)
+    {
+        radius = MathF.Min(radius, MathF.Min(r.width, r.height) / 2f);
+        return radius < 0.5f ? (0f, 0) : (radius, Math.Clamp((int)(radius / 2.5f), 4, 24));
+    }
+
+    /// <summary>
+    /// A rectangle in the middle of <paramref name="r"/> that lies inside <see cref="RoundedRect"/>'s shape whatever
+    /// its corners: inset so that its corners stay within the chords that draw the rounded corners (a round button
+    /// keeps a square well inside its circle).
+    /// </summary>
+    public static Rect SurelyInside(Rect r, float radius)
+    {
+        var (corner, segments) = RoundedShape(r, radius);
+        var inset = Inset(corner, segments);
+        return new Rect(r.x + inset, r.y + inset, r.width - (2f * inset), r.height - (2f * inset));
+    }
+
+    /// <summary>
+    /// How far <see cref="SurelyInside"/> keeps from the sides: a point at that inset on both axes lies on the circle
+    /// through the middles of the corner's chords, less a twentieth of a pixel.
+    /// </summary>
+    private static float Inset(float corner, int segments)
+    {
+        if (segments == 0)
+        {
+            return 0f;
+        }
+
+        var inner = corner * MathF.Cos(MathF.PI / (4f * segments));
+        return MathF.Max(0f, corner - (inner / MathF.Sqrt(2f)) + 0.05f);
+    }
+
+    /// <summary>
+    /// <see cref="RoundedRect"/> of <paramref name="r"/> without <paramref name="hole"/>, for a shape whose middle
+    /// something opaque covers anyway (a panel over its shadow): the pixels of the hole are not drawn at all. The hole
+    /// must lie within <see cref="SurelyInside"/>; false (nothing drawn) when it does not or is empty.
+    /// </summary>
+    public static unsafe bool RoundedRectAround(Rect r, float radius, Rect hole, RlColor color)
+    {
+        if (r.width <= 0 || r.height <= 0 || color.A == 0)
+        {
+            return true;
+        }
+
+        Span<Vector2> fan = stackalloc Vector2[MaxRingFan];
+        var (corner, segments) = RoundedShape(r, radius);
+        if (!RingFanPoints(r, corner, segments, hole, 0, fan, out var count))
+        {
+            return false;
+        }
+
+        fixed (Vector2* points = fan)
+        {
+            for (var quadrant = 0; quadrant < 4; quadrant++)
+            {
+                if (quadrant > 0)
+                {
+                    RingFanPoints(r, corner, segments, hole, quadrant, fan, out count);
+                }
+
+                RL.DrawTriangleFan(points, count, color);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Points in the longest fan of <see cref="RingFanPoints"/>.</summary>
+    public const int MaxRingFan = 24 + 4;
+
+    /// <summary>
+    /// One of the four fans that together cover a rounded rectangle (corner radius <paramref name="corner"/>, drawn with
+    /// <paramref name="segments"/> per corner, 0 for square corners) less <paramref name="hole"/>: from the hole's corner
+    /// at <paramref name="quadrant"/> (0 top-left, 1 top-right, 2 bottom-right, 3 bottom-left, in screen pixels with y
+    /// down) round the outer corner, along the outer edge to the next corner and back to the hole's next corner. The
+    /// outer shape is convex and the hole inside it, so every fan sweeps one way round its centre and the fans meet
+    /// edge to edge: no pixel is covered twice. False when the hole is empty or not inside <see cref="SurelyInside"/>.
+    /// </summary>
+    public static bool RingFanPoints(Rect r, float corner, int segments, Rect hole, int quadrant, Span<Vector2> fan, out int count)
+    {
+        count = 0;
+        // A hundredth of a pixel over is rounding, not a hole that reaches out of the shape.
+        const float slack = 0.01f;
+        var inset = Inset(corner, segments);
+        if (!(hole.width > 0f && hole.height > 0f) || hole.x < r.x + inset - slack || hole.y < r.y + inset - slack ||
+            hole.xMax > r.xMax - inset + slack || hole.yMax > r.yMax - inset + slack || fan.Length < segments + 4)
+        {
+            return false;
+        }
+
+        var next = (quadrant + 1) & 3;
+        fan[count++] = HoleCorner(hole, quadrant);
+        var centre = ArcCentre(r, corner, quadrant);
+        var arc = QuarterArc(segments);
+        for (var i = 0; i < arc.Length; i++)
+        {
+            fan[count++] = centre + (Turn(arc[i], quadrant) * corner);
+        }
+
+        fan[count++] = ArcCentre(r, corner, next) + (Turn(Vector2.UnitX, next) * corner);
+        fan[count++] = HoleCorner(hole, next);
+        return true;
+    }
+
+    /// <summary>Directions from 0° to 90° in <paramref name="segments"/> steps (just 0° for square corners), made once per count.</summary>
+    private static Vector2[] QuarterArc(int segments)
+    {
+        if (QuarterArcs[segments] is { } made)
+        {
+            return made;
+        }
+
+        var arc = new Vector2[segments + 1];
+        for (var i = 0; i <= segments; i++)
+        {
+            var angle = segments == 0 ? 0f : MathF.PI / 2f * i / segments;
+            arc[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+
+        QuarterArcs[segments] = arc;
+        return arc;
+    }
+
+    private static readonly Vector2[]?[] QuarterArcs = new Vector2[]?[25];
+
+    /// <summary><paramref name="d"/> turned to quadrant <paramref name="quadrant"/>'s corner: by 180° plus a quarter turn (clockwise on screen) per quadrant.</summary>
+    private static Vector2 Turn(Vector2 d, int quadrant) => quadrant switch
+    {
+        0 => new Vector2(-d.X, -d.Y),
+        1 => new Vector2(d.Y, -d.X),
+        2 => d,
+        _ => new Vector2(-d.Y, d.X),
+    };
+
+    private static Vector2 HoleCorner(Rect hole, int quadrant) => quadrant switch
+    {
+        0 => new Vector2(hole.x, hole.y),
+        1 => new Vector2(hole.xMax, hole.y),
+        2 => new Vector2(hole.xMax, hole.yMax),
+        _ => new Vector2(hole.x, hole.yMax),
+    };
+
+    private static Vector2 ArcCentre(Rect r, float corner, int quadrant) => quadrant switch
+    {
+        0 => new Vector2(r.x + corner, r.y + corner),
+        1 => new Vector2(r.xMax - corner, r.y + corner),
+        2 => new Vector2(r.xMax - corner, r.yMax - corner),
+        _ => new Vector2(r.x + corner, r.yMax - corner),
+    };
 
     public static void Circle(Vector2 centre, float radius, RlColor color)
     {

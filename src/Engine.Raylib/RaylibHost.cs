@@ -157,6 +157,7 @@ public sealed class RaylibHost : IDisposable
                 while (true)
                 {
                     var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    var a0 = GC.GetAllocatedBytesForCurrentThread();
                     RL.BeginDrawing();
                     Renderer.Render(RenderList);
                     var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -188,6 +189,7 @@ public sealed class RaylibHost : IDisposable
                     // The frame a quit was asked in is still shown; then the loop ends.
                     var stop = last || RL.WindowShouldClose() || Application.quitRequested;
                     long t2 = System.Diagnostics.Stopwatch.GetTimestamp(), t3 = t2;
+                    long a2 = GC.GetAllocatedBytesForCurrentThread(), a3 = a2;
                     if (!stop)
                     {
                         // The next frame's update and render list are made while the driver finishes this frame's
@@ -196,10 +198,16 @@ public sealed class RaylibHost : IDisposable
                         t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                         Step(frame);
                         t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+                        a3 = GC.GetAllocatedBytesForCurrentThread();
                     }
 
                     RL.EndDrawing();
-                    LastFrame = new FrameBreakdown(t1 - t0, t2 - t1, t3 - t2, System.Diagnostics.Stopwatch.GetTimestamp() - t3, Renderer.LastSceneTicks, Renderer.LastUiTicks);
+                    LastFrame = new FrameBreakdown(t1 - t0, t2 - t1, t3 - t2, System.Diagnostics.Stopwatch.GetTimestamp() - t3, Renderer.LastSceneTicks, Renderer.LastUiTicks)
+                    {
+                        RenderBytes = a2 - a0,
+                        StepBytes = a3 - a2,
+                        SwapBytes = GC.GetAllocatedBytesForCurrentThread() - a3,
+                    };
                     RemoveBuiltInCapture();
                     if (stop)
                     {
@@ -619,4 +627,14 @@ public sealed class RaylibHost : IDisposable
 /// <param name="Swap">Ending the frame: the driver finishes drawing and presents it; events are polled.</param>
 /// <param name="Scene">The part of <paramref name="Render"/> spent on the 3D scene.</param>
 /// <param name="Ui">The part of <paramref name="Render"/> spent on the UI.</param>
-public readonly record struct FrameBreakdown(long Render, long Flush, long Step, long Swap, long Scene, long Ui);
+public readonly record struct FrameBreakdown(long Render, long Flush, long Step, long Swap, long Scene, long Ui)
+{
+    /// <summary>Bytes the main thread allocated drawing the render list (screenshots and the flush included).</summary>
+    public long RenderBytes { get; init; }
+
+    /// <summary>Bytes the main thread allocated in the next frame's input, update, audio and render list.</summary>
+    public long StepBytes { get; init; }
+
+    /// <summary>Bytes the main thread allocated ending the frame (the swap and the event poll).</summary>
+    public long SwapBytes { get; init; }
+}

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using RlColor = Raylib_cs.Color;
 
 namespace Bullseye.Engine.Raylib;
@@ -8,39 +7,31 @@ namespace Bullseye.Engine.Raylib;
 /// Draws <see cref="UiDrawKind.Text"/> items: rich-text runs laid out in the item's rectangle, with outline and shadow.
 /// Layouts are cached by text, size and box, so an unchanged label costs no measuring.
 /// </summary>
+/// <summary>
+/// Draws <see cref="UiDrawKind.Text"/> items: rich-text runs laid out in the item's rectangle, with outline and shadow.
+/// Layouts are cached by text, size and box, so an unchanged label costs no measuring; a label whose text changes
+/// is laid out into a layout another text no longer needs (see <see cref="TextLayoutCache"/>), and a single word
+/// (the usual changing label: an amount, a count) is placed without the general line breaker, so neither makes garbage.
+/// </summary>
 public sealed class TextPainter
 {
-    private const int CacheLimit = 2048;
-
     private readonly FontLibrary _fonts;
-    private readonly Dictionary<LayoutKey, CachedLayout> _cache = [];
+    private readonly TextLayoutCache _cache = new();
+    private readonly TextMeasure _measure;
 
-    public TextPainter(FontLibrary fonts) => _fonts = fonts;
-
-    private readonly record struct LayoutKey(string Text, float Size, float Scale, bool Rich, float Width, float Height, TextAnchor Alignment);
-
-    /// <summary>
-    /// A label without tags at another size in a box of the same proportions, drawn from the same font bake, lays out the same
-    /// lines scaled (glyph advances are linear in the size within one bake): labels that grow and shrink in a tween
-    /// reuse one layout. The proportions are kept to a 1/4096 of the font size.
-    /// </summary>
-    private readonly record struct ScaledKey(string Text, int Bake, int Width, int Height, TextAnchor Alignment);
+    public TextPainter(FontLibrary fonts)
+    {
+        _fonts = fonts;
+        _measure = fonts.Measure;
+    }
 
     private const float ProportionSteps = 4096f;
 
-    private sealed class CachedLayout(TextLayout layout, byte[][] utf8, float size)
-    {
-        public readonly TextLayout Layout = layout;
-        public readonly byte[][] Utf8 = utf8;
-
-        /// <summary>The font size the layout was made for.</summary>
-        public readonly float Size = size;
-    }
-
-    private readonly Dictionary<ScaledKey, CachedLayout> _scaled = [];
-
     /// <summary>Size used when an item leaves the font size at 0.</summary>
     public const float DefaultFontSize = 14f;
+
+    /// <summary>Called once a frame, before its texts: layouts no longer drawn are let go on the way.</summary>
+    public void NextFrame() => _cache.NextFrame();
 
     public void Draw(in UiDrawItem item, bool shadow)
     {
@@ -57,7 +48,7 @@ public sealed class TextPainter
         var cached = GetLayout(item, out var ratio);
         var origin = new Vector2(item.Rect.x, item.Rect.y);
         var alpha = item.Color.a;
-        var runs = cached.Layout.Runs;
+        var runs = cached.Runs;
         for (var pass = 0; pass < 3; pass++)
         {
             if ((pass == 0 && !shadow) || (pass == 1 && !item.Outline))
@@ -65,12 +56,12 @@ public sealed class TextPainter
                 continue;
             }
 
-            for (var i = 0; i < runs.Count; i++)
+            for (var i = 0; i < runs.Length; i++)
             {
                 var run = runs[i];
                 var pos = new Vector2(Snap(origin.X + run.X * ratio), Snap(origin.Y + run.Y * ratio));
                 var runSize = run.Size * ratio;
-                var bytes = cached.Utf8[i];
+                var bytes = cached.Utf8(i);
                 switch (pass)
                 {
                     case 0:
@@ -118,25 +109,30 @@ public sealed class TextPainter
         }
 
         var cached = GetLayout(item, out var ratio);
-        for (var i = 0; i < cached.Layout.Runs.Count; i++)
+        var runs = cached.Runs;
+        for (var i = 0; i < runs.Length; i++)
         {
-            var run = cached.Layout.Runs[i];
+            var run = runs[i];
             var pos = new Vector2(Snap(item.Rect.x + (run.X * ratio) + offset.X), Snap(item.Rect.y + (run.Y * ratio) + offset.Y));
-            _fonts.Draw(cached.Utf8[i], pos, run.Size * ratio, color);
+            _fonts.Draw(cached.Utf8(i), pos, run.Size * ratio, color);
         }
     }
 
     /// <summary>Rounds to whole pixels of the target being drawn, for crisp glyphs.</summary>
     private float Snap(float v) => MathF.Round(v * _fonts.RenderScale) / _fonts.RenderScale;
 
-    /// <summary>The laid-out lines of an item (for tests and previews).</summary>
-    public TextLayout Layout(in UiDrawItem item) => GetExactLayout(item).Layout;
+    /// <summary>The laid-out lines of an item (for tests and previews), made afresh.</summary>
+    public TextLayout Layout(in UiDrawItem item)
+    {
+        var size = FontSize(item);
+        return TextLayout.Build(Runs(item, size), item.Rect.width, item.Rect.height, item.Alignment, wrap: true, _measure, _fonts.Metrics);
+    }
 
     /// <summary>
     /// The layout to draw the item with; its positions and sizes are multiplied by <paramref name="ratio"/> (1 unless
     /// a plain label reuses the layout of the same label at another size).
     /// </summary>
-    private CachedLayout GetLayout(in UiDrawItem item, out float ratio)
+    private LaidOutText GetLayout(in UiDrawItem item, out float ratio)
     {
         ratio = 1f;
         var size = FontSize(item);
@@ -152,20 +148,15 @@ public sealed class TextPainter
             return GetExactLayout(item);
         }
 
-        var key = new ScaledKey(item.Text!, _fonts.BakeFor(size), (int)MathF.Round(w), (int)MathF.Round(h), item.Alignment);
-        if (_scaled.TryGetValue(key, out var cached))
+        var key = new TextLayoutCache.ScaledKey(item.Text!, _fonts.BakeFor(size), (int)MathF.Round(w), (int)MathF.Round(h), item.Alignment);
+        if (_cache.TryGet(key, out var cached))
         {
             ratio = size / cached.Size;
             return cached;
         }
 
-        if (_scaled.Count >= CacheLimit)
-        {
-            _scaled.Clear();
-        }
-
         cached = GetExactLayout(item);
-        _scaled[key] = cached;
+        _cache.Add(key, cached);
         return cached;
     }
 
@@ -181,34 +172,67 @@ public sealed class TextPainter
         return item.FontSize > 0 ? item.FontSize : DefaultFontSize * scale;
     }
 
-    private CachedLayout GetExactLayout(in UiDrawItem item)
+    private LaidOutText GetExactLayout(in UiDrawItem item)
     {
         var scale = item.TextScale > 0 ? item.TextScale : 1f;
         var size = FontSize(item);
-        var key = new LayoutKey(item.Text!, size, scale, item.RichText, item.Rect.width, item.Rect.height, item.Alignment);
-        if (_cache.TryGetValue(key, out var cached))
+        var key = new TextLayoutCache.ExactKey(item.Text!, size, scale, item.RichText, item.Rect.width, item.Rect.height, item.Alignment);
+        if (_cache.TryGet(key, out var cached))
         {
             return cached;
         }
 
-        if (_cache.Count >= CacheLimit)
+        cached = _cache.Add(key);
+        if (IsOneWord(item.Text!, item.RichText))
         {
-            _cache.Clear();
+            var width = _fonts.Measure(item.Text!, size);
+            cached.Add(PlaceOneWord(item.Text!, size, width, item.Rect.width, item.Rect.height, item.Alignment, _fonts.Metrics));
+            return cached;
         }
 
-        var runs = item.RichText ? RichText.Parse(item.Text!, size, scale) : [new TextRun(item.Text!, size, null)];
-        var layout = TextLayout.Build(runs, item.Rect.width, item.Rect.height, item.Alignment, wrap: true, _fonts.Measure, _fonts.Metrics);
-        var utf8 = new byte[layout.Runs.Count][];
-        for (var i = 0; i < utf8.Length; i++)
+        var layout = TextLayout.Build(Runs(item, size), item.Rect.width, item.Rect.height, item.Alignment, wrap: true, _measure, _fonts.Metrics);
+        foreach (var run in layout.Runs)
         {
-            var text = layout.Runs[i].Text;
-            var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-            Encoding.UTF8.GetBytes(text, bytes);
-            utf8[i] = bytes;
+            cached.Add(run);
         }
 
-        cached = new CachedLayout(layout, utf8, size);
-        _cache[key] = cached;
         return cached;
+    }
+
+    private static List<TextRun> Runs(in UiDrawItem item, float size) =>
+        item.RichText ? RichText.Parse(item.Text!, size, item.TextScale > 0 ? item.TextScale : 1f) : [new TextRun(item.Text!, size, null)];
+
+    /// <summary>
+    /// Whether <paramref name="text"/> lays out as one word in one style: no spaces, tabs or line breaks to break at,
+    /// and (as rich text) no tags. Such a text is one run on one line, whatever its box.
+    /// </summary>
+    internal static bool IsOneWord(string text, bool rich) =>
+        text.Length > 0 && text.AsSpan().IndexOfAny(rich ? OneWordBreakersRich : OneWordBreakers) < 0;
+
+    private static readonly System.Buffers.SearchValues<char> OneWordBreakers = System.Buffers.SearchValues.Create(" \t\r\n");
+    private static readonly System.Buffers.SearchValues<char> OneWordBreakersRich = System.Buffers.SearchValues.Create(" \t\r\n<");
+
+    /// <summary>
+    /// The run <see cref="TextLayout.Build"/> places for a text that <see cref="IsOneWord"/>, <paramref name="width"/>
+    /// wide at <paramref name="size"/>, in a <paramref name="boxWidth"/> × <paramref name="boxHeight"/> box: one line,
+    /// aligned in the box the same way, to the same float.
+    /// </summary>
+    internal static PlacedRun PlaceOneWord(string text, float size, float width, float boxWidth, float boxHeight, TextAnchor alignment, TextMetrics metrics)
+    {
+        var total = 0f + (size * metrics.LineHeight);
+        var top = alignment switch
+        {
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => (boxHeight - total) / 2f,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => boxHeight - total,
+            _ => 0f,
+        };
+        var left = alignment switch
+        {
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => (boxWidth - width) / 2f,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => boxWidth - width,
+            _ => 0f,
+        };
+        var baseline = top + (size * metrics.Ascent);
+        return new PlacedRun(text, left + 0f, baseline - (size * metrics.Ascent), size, null, width);
     }
 }

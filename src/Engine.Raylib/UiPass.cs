@@ -34,6 +34,8 @@ public sealed class UiPass : IRaylibPass
     /// <param name="scale">Target pixels per screen pixel (2 when drawing into the supersampled target).</param>
     public void Draw(RenderList list, float scale)
     {
+        _text.NextFrame();
+
         // Shapes are built from triangles of either winding.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -186,7 +188,7 @@ public sealed class UiPass : IRaylibPass
                 case UiDrawKind.Rect:
                     if (item.Shadow)
                     {
-                        DrawShadow(r, item.CornerRadius, item.Color.a);
+                        DrawShadow(r, item.CornerRadius, item.Color.a, item.Color.ToRl().A == 255);
                     }
 
                     Draw2D.RoundedRect(r, item.CornerRadius, item.Color.ToRl());
@@ -244,16 +246,32 @@ public sealed class UiPass : IRaylibPass
 
     private static float ShadowOffset(Rect r) => Math.Clamp(MathF.Min(r.width, r.height) * 0.06f, 2f, 10f);
 
-    /// <summary>A soft shadow below a rounded rectangle: a few growing, fading layers.</summary>
-    private static void DrawShadow(Rect r, float radius, float alpha)
+    /// <summary>
+    /// A soft shadow below a rounded rectangle: a few growing, fading layers. Under an opaque panel
+    /// (<paramref name="panelOpaque"/>) the layers leave out the middle the panel is about to cover: most of a big
+    /// panel's shadow would be blended only to be painted over.
+    /// </summary>
+    private static void DrawShadow(Rect r, float radius, float alpha, bool panelOpaque)
     {
         var off = ShadowOffset(r);
+        var covered = panelOpaque ? Draw2D.SurelyInside(r, radius) : default;
+        var color = new Color(0, 0, 0.04f, 0.11f * alpha).ToRl();
         for (var i = 0; i < 4; i++)
         {
-            var grow = off * (0.9f - (0.3f * i));
-            var layer = new Rect(r.x - grow, r.y + (off * 0.8f) - grow, r.width + (2 * grow), r.height + (2 * grow));
-            Draw2D.RoundedRect(layer, radius + grow, new Color(0, 0, 0.04f, 0.11f * alpha).ToRl());
+            var layer = ShadowLayer(r, off, i);
+            var layerRadius = radius + (off * (0.9f - (0.3f * i)));
+            if (!panelOpaque || !Draw2D.RoundedRectAround(layer, layerRadius, Draw2D.SurelyInside(layer, layerRadius).Intersect(covered), color))
+            {
+                Draw2D.RoundedRect(layer, layerRadius, color);
+            }
         }
+    }
+
+    /// <summary>Layer <paramref name="i"/> (0 the widest) of the shadow under <paramref name="r"/>.</summary>
+    internal static Rect ShadowLayer(Rect r, float off, int i)
+    {
+        var grow = off * (0.9f - (0.3f * i));
+        return new Rect(r.x - grow, r.y + (off * 0.8f) - grow, r.width + (2 * grow), r.height + (2 * grow));
     }
 
     private void SetScissor(Rect? clip)

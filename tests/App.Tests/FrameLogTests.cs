@@ -68,7 +68,7 @@ public class FrameLogTests
             log.Write(path, times);
             var rows = File.ReadAllLines(path);
 
-            Assert.Equal("frame,ms,render_ms,scene_ms,ui_ms,flush_ms,update_ms,swap_ms,gc0,gc1,gc2", rows[0]);
+            Assert.Equal("frame,ms,render_ms,scene_ms,ui_ms,flush_ms,update_ms,swap_ms,gc0,gc1,gc2,render_b,update_b,swap_b", rows[0]);
             Assert.Equal(4, rows.Length);
             var first = rows[1].Split(',');
             Assert.Equal(["0", "40.000", "30.000", "15.000", "15.000", "0.000", "2.000", "5.000"], first[..8]);
@@ -81,5 +81,47 @@ public class FrameLogTests
         {
             File.Delete(path);
         }
+    }
+
+    [Fact]
+    public void Allocations_are_averaged_by_part_over_the_recorded_frames_and_written_per_frame()
+    {
+        var times = new FrameSamples(4);
+        var log = new FrameLog(4, "empty");
+        log.Add(Parts(3, 1) with { StepBytes = 1_000_000 }, record: false); // a warm-up frame's garbage is not the run's
+        foreach (var (render, step, swap) in new[] { (0L, 0L, 0L), (40L, 0L, 0L), (0L, 24L, 8L), (0L, 0L, 0L) })
+        {
+            times.Add(5, 0);
+            log.Add(Parts(3, 1) with { RenderBytes = render, StepBytes = step, SwapBytes = swap }, record: true);
+        }
+
+        Assert.Equal(
+            "timing: empty: bytes allocated per frame: render 10.0, update 6.0, swap 2.0; 2 of 4 frames allocated, the most 40 bytes",
+            log.Allocations());
+
+        var path = Path.Combine(Path.GetTempPath(), $"frames-{Guid.NewGuid():N}.csv");
+        try
+        {
+            log.Write(path, times);
+            var rows = File.ReadAllLines(path);
+            Assert.Equal(["40", "0", "0"], rows[2].Split(',')[11..]);
+            Assert.Equal(["0", "24", "8"], rows[3].Split(',')[11..]);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_run_that_allocates_nothing_says_none_of_its_frames_did()
+    {
+        var log = new FrameLog(2);
+        log.Add(Parts(3, 1), record: true);
+        log.Add(Parts(3, 1), record: true);
+
+        Assert.Equal(
+            "timing: full factory: bytes allocated per frame: render 0.0, update 0.0, swap 0.0; 0 of 2 frames allocated, the most 0 bytes",
+            log.Allocations());
     }
 }

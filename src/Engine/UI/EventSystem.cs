@@ -503,20 +503,21 @@ public sealed class EventSystem : IFrameSystem
             _newChain.Add(t.gameObject);
         }
 
-        var data = new PointerEventData { position = pos, pointerEnter = go };
+        // The event's data is made only when something handles it: moving over plain objects costs nothing.
+        PointerEventData? data = null;
         foreach (var old in _hoverChain)
         {
-            if (!_newChain.Contains(old))
+            if (!_newChain.Contains(old) && Handles<IPointerExitHandler>(old))
             {
-                Execute<IPointerExitHandler>(old, data, static (h, d) => h.OnPointerExit(d));
+                Execute<IPointerExitHandler>(old, data ??= new PointerEventData { position = pos, pointerEnter = go }, static (h, d) => h.OnPointerExit(d));
             }
         }
 
         for (var i = _newChain.Count - 1; i >= 0; i--)
         {
-            if (!_hoverChain.Contains(_newChain[i]))
+            if (!_hoverChain.Contains(_newChain[i]) && Handles<IPointerEnterHandler>(_newChain[i]))
             {
-                Execute<IPointerEnterHandler>(_newChain[i], data, static (h, d) => h.OnPointerEnter(d));
+                Execute<IPointerEnterHandler>(_newChain[i], data ??= new PointerEventData { position = pos, pointerEnter = go }, static (h, d) => h.OnPointerEnter(d));
             }
         }
 
@@ -544,6 +545,21 @@ public sealed class EventSystem : IFrameSystem
         return false;
     }
 
+    /// <summary>Whether any component of <paramref name="go"/> is a <typeparamref name="T"/>.</summary>
+    private static bool Handles<T>(GameObject go)
+        where T : class, IEventSystemHandler
+    {
+        foreach (var c in go.components)
+        {
+            if (c is T)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void Execute<T>(GameObject go, PointerEventData data, Action<T, PointerEventData> call)
         where T : class, IEventSystemHandler
     {
@@ -552,23 +568,45 @@ public sealed class EventSystem : IFrameSystem
             return;
         }
 
-        var handlers = go.components.ToArray();
-        foreach (var c in handlers)
+        // Most objects the pointer passes over handle nothing: those cost no copy of their components.
+        if (!Handles<T>(go))
         {
-            if (c is not T h || c.IsDestroyed || (c is Behaviour b && !b.isActiveAndEnabled))
+            return;
+        }
+
+        var components = go.components;
+        // Handlers may add or remove components: they run over a copy, in a rented array (calls may nest).
+        var count = components.Count;
+        var handlers = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                continue;
+                handlers[i] = components[i];
             }
 
-            try
+            for (var i = 0; i < count; i++)
             {
-                call(h, data);
+                var c = handlers[i];
+                if (c is not T h || c.IsDestroyed || (c is Behaviour b && !b.isActiveAndEnabled))
+                {
+                    continue;
+                }
+
+                try
+                {
+                    call(h, data);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"UI handler {c.GetType().Name} on '{go.transform.GetPath()}' failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+                    _handlerException ??= ex;
+                }
             }
-            catch (Exception ex)
-            {
-                Log.Error($"UI handler {c.GetType().Name} on '{go.transform.GetPath()}' failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
-                _handlerException ??= ex;
-            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(handlers, clearArray: true);
         }
     }
 
