@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bullseye.Engine;
 
 namespace Bullseye.Game;
@@ -42,7 +43,6 @@ public sealed class FloorView
     public int shotsLeft;
     public float shotTimer;
 
-    private readonly List<GuestView> _freeGuests = [];
     private double _earnGain = double.NaN;
     private float _earnMul = float.NaN;
     private string _earnText = "";
@@ -226,7 +226,6 @@ public sealed class FloorView
                     }
 
                     view.ClearData();
-                    _freeGuests.Add(view);
                 }
             }
         }
@@ -240,21 +239,25 @@ public sealed class FloorView
 
     private static readonly string[] GuestNames = ["Guest_0", "Guest_1"];
 
-    /// <summary>A guest view for <paramref name="go"/>: a free one made for the same object, else a new one.</summary>
-    private GuestView TakeGuestView(GameObject go)
+    /// <summary>
+    /// A guest view for <paramref name="go"/>: the free one made for the same object, else a new one. The pool
+    /// hands a guest back to any floor, so the views are kept by object for every floor, not by the floor that
+    /// let the guest go (one that kept its own would make a new view for nearly every guest that walks in).
+    /// </summary>
+    private static GuestView TakeGuestView(GameObject go)
     {
-        for (var i = 0; i < _freeGuests.Count; i++)
+        if (s_guestViews.TryGetValue(go, out var view) && view.GuestInfo == null)
         {
-            if (_freeGuests[i].ItemGO == go)
-            {
-                var view = _freeGuests[i];
-                _freeGuests.RemoveAt(i);
-                return view;
-            }
+            return view;
         }
 
-        return new GuestView(go);
+        view = new GuestView(go);
+        s_guestViews.AddOrUpdate(go, view);
+        return view;
     }
+
+    // The view made for each guest object; an object that is gone takes its view with it.
+    private static readonly ConditionalWeakTable<GameObject, GuestView> s_guestViews = new();
 
     private IEnumerator RefreshGuestRoutine()
     {
@@ -430,7 +433,6 @@ public sealed class FloorView
         for (var i = 0; i < guestViewList.Count; i++)
         {
             guestViewList[i].ClearData();
-            _freeGuests.Add(guestViewList[i]);
         }
 
         guestViewList.Clear();
