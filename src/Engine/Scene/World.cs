@@ -31,6 +31,12 @@ public static class World
     private static readonly List<GameObject> s_roots = [];
     private static readonly List<Behaviour> s_behaviours = [];
     private static Behaviour[] s_buffer = new Behaviour[256];
+
+    // The frame's copy of the behaviour list is kept while the list stays as it is (nothing registered or swept),
+    // so a steady scene does not copy every behaviour into it again each frame.
+    private static int s_behavioursVersion;
+    private static int s_bufferVersion = -1;
+    private static int s_bufferCount;
     private static readonly List<Component> s_activeScratch = [];
     private static readonly List<IFrameSystem> s_systems = [];
     private static long s_order;
@@ -120,10 +126,10 @@ public static class World
             s_systems[i].Tick();
         }
 
-        Array.Clear(s_buffer, 0, count);
         if (s_needSweep)
         {
             s_behaviours.RemoveAll(b => b.IsDestroyed);
+            s_behavioursVersion++;
             s_needSweep = false;
         }
     }
@@ -179,6 +185,7 @@ public static class World
 
         s_roots.Clear();
         s_behaviours.Clear();
+        s_behavioursVersion++;
         Coroutines.Reset();
         foreach (var s in s_systems)
         {
@@ -275,6 +282,7 @@ public static class World
     internal static void Register(Behaviour b)
     {
         s_behaviours.Add(b);
+        s_behavioursVersion++;
         if (b.gameObject.activeInHierarchy)
         {
             Activate(b);
@@ -407,12 +415,26 @@ public static class World
     private static int Snapshot()
     {
         var count = s_behaviours.Count;
+        if (s_bufferVersion == s_behavioursVersion)
+        {
+            return count;
+        }
+
         if (s_buffer.Length < count)
         {
             s_buffer = new Behaviour[Math.Max(count, s_buffer.Length * 2)];
         }
 
         s_behaviours.CopyTo(s_buffer);
+
+        // Let go of behaviours that left the list since the last copy.
+        if (s_bufferCount > count)
+        {
+            Array.Clear(s_buffer, count, s_bufferCount - count);
+        }
+
+        s_bufferCount = count;
+        s_bufferVersion = s_behavioursVersion;
         return count;
     }
 }

@@ -198,21 +198,31 @@ internal static class UiWalker
     {
         Span<Vector3> w = stackalloc Vector3[4];
         rt.GetWorldCorners(w);
-        for (var i = 0; i < 4; i++)
+        if (cam == null)
         {
-            if (cam == null)
+            for (var i = 0; i < 4; i++)
             {
                 corners[i] = new Vector2(w[i].X, w[i].Y);
             }
-            else
-            {
-                if (!cam.WorldToScreen(w[i], out var s) || s.Z <= 0f)
-                {
-                    return false;
-                }
 
-                corners[i] = new Vector2(s.X, s.Y);
+            return true;
+        }
+
+        // All four through the camera at once (it reads its placement once for them).
+        Span<Vector3> s = stackalloc Vector3[4];
+        if (!cam.WorldToScreen(w, s))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            if (s[i].Z <= 0f)
+            {
+                return false;
             }
+
+            corners[i] = new Vector2(s[i].X, s[i].Y);
         }
 
         return true;

@@ -225,7 +225,7 @@ public sealed class FloorView
                         CurShootGuest = null;
                     }
 
-                    view.ClearData();
+                    ReleaseGuestView(view);
                 }
             }
         }
@@ -240,24 +240,39 @@ public sealed class FloorView
     private static readonly string[] GuestNames = ["Guest_0", "Guest_1"];
 
     /// <summary>
-    /// A guest view for <paramref name="go"/>: the free one made for the same object, else a new one. The pool
-    /// hands a guest back to any floor, so the views are kept by object for every floor, not by the floor that
-    /// let the guest go (one that kept its own would make a new view for nearly every guest that walks in).
+    /// The view for <paramref name="go"/>. Each guest object keeps the one view made for it, on whichever floor the
+    /// pool hands it to (making a view per floor made a new one for nearly every guest that walked in). A guest
+    /// this floor has not let go of before is set upright first, as a view made for it here always did.
     /// </summary>
-    private static GuestView TakeGuestView(GameObject go)
+    private GuestView TakeGuestView(GameObject go)
     {
-        if (s_guestViews.TryGetValue(go, out var view) && view.GuestInfo == null)
+        var releasedHere = _releasedGuests.Remove(go);
+        if (!s_guestViews.TryGetValue(go, out var view) || view.GuestInfo != null)
         {
+            view = new GuestView(go);
+            s_guestViews.AddOrUpdate(go, view);
             return view;
         }
 
-        view = new GuestView(go);
-        s_guestViews.AddOrUpdate(go, view);
+        if (!releasedHere)
+        {
+            go.transform.localRotation = Quaternion.Identity;
+        }
+
         return view;
+    }
+
+    private void ReleaseGuestView(GuestView view)
+    {
+        view.ClearData();
+        _releasedGuests.Add(view.ItemGO);
     }
 
     // The view made for each guest object; an object that is gone takes its view with it.
     private static readonly ConditionalWeakTable<GameObject, GuestView> s_guestViews = new();
+
+    // Guests that left from this floor and have not walked in here again since.
+    private readonly HashSet<GameObject> _releasedGuests = [];
 
     private IEnumerator RefreshGuestRoutine()
     {
@@ -432,7 +447,7 @@ public sealed class FloorView
         _stepTweens.Clear();
         for (var i = 0; i < guestViewList.Count; i++)
         {
-            guestViewList[i].ClearData();
+            ReleaseGuestView(guestViewList[i]);
         }
 
         guestViewList.Clear();
