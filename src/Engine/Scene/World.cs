@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Bullseye.Engine;
 
 /// <summary>A per-frame service of the engine (input and UI events, tweens, …), ticked at its phase.</summary>
@@ -30,11 +32,16 @@ public static class World
 {
     private static readonly List<GameObject> s_roots = [];
     private static readonly List<Behaviour> s_behaviours = [];
+
+    // The behaviours whose type has a Start, Update or LateUpdate of its own, in the order of s_behaviours: the
+    // frame runs only these (for the others the three are empty; renderers, graphics and canvases are most of a scene).
+    private static readonly List<Behaviour> s_ticking = [];
+    private static readonly Dictionary<Type, bool> s_typeTicks = [];
     private static Behaviour[] s_buffer = new Behaviour[256];
 
-    // The frame's copy of the behaviour list is kept while the list stays as it is (nothing registered or swept),
-    // so a steady scene does not copy every behaviour into it again each frame.
-    private static int s_behavioursVersion;
+    // The frame's copy of the ticking list is kept while the list stays as it is (nothing added or swept), so a
+    // steady scene does not copy every behaviour into it again each frame.
+    private static int s_tickingVersion;
     private static int s_bufferVersion = -1;
     private static int s_bufferCount;
     private static readonly List<Component> s_activeScratch = [];
@@ -129,7 +136,11 @@ public static class World
         if (s_needSweep)
         {
             s_behaviours.RemoveAll(b => b.IsDestroyed);
-            s_behavioursVersion++;
+            if (s_ticking.RemoveAll(b => b.IsDestroyed) > 0)
+            {
+                s_tickingVersion++;
+            }
+
             s_needSweep = false;
         }
     }
@@ -185,7 +196,8 @@ public static class World
 
         s_roots.Clear();
         s_behaviours.Clear();
-        s_behavioursVersion++;
+        s_ticking.Clear();
+        s_tickingVersion++;
         Coroutines.Reset();
         foreach (var s in s_systems)
         {
@@ -282,7 +294,12 @@ public static class World
     internal static void Register(Behaviour b)
     {
         s_behaviours.Add(b);
-        s_behavioursVersion++;
+        if (Ticks(b.GetType()))
+        {
+            s_ticking.Add(b);
+            s_tickingVersion++;
+        }
+
         if (b.gameObject.activeInHierarchy)
         {
             Activate(b);
@@ -412,10 +429,25 @@ public static class World
         }
     }
 
+    /// <summary>Whether behaviours of type <paramref name="type"/> have a Start, Update or LateUpdate of their own.</summary>
+    internal static bool Ticks(Type type)
+    {
+        if (!s_typeTicks.TryGetValue(type, out var ticks))
+        {
+            ticks = Declares(type, nameof(Behaviour.Start)) || Declares(type, nameof(Behaviour.Update)) || Declares(type, nameof(Behaviour.LateUpdate));
+            s_typeTicks[type] = ticks;
+        }
+
+        return ticks;
+
+        static bool Declares(Type type, string name) =>
+            type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    }
+
     private static int Snapshot()
     {
-        var count = s_behaviours.Count;
-        if (s_bufferVersion == s_behavioursVersion)
+        var count = s_ticking.Count;
+        if (s_bufferVersion == s_tickingVersion)
         {
             return count;
         }
@@ -425,7 +457,7 @@ public static class World
             s_buffer = new Behaviour[Math.Max(count, s_buffer.Length * 2)];
         }
 
-        s_behaviours.CopyTo(s_buffer);
+        s_ticking.CopyTo(s_buffer);
 
         // Let go of behaviours that left the list since the last copy.
         if (s_bufferCount > count)
@@ -434,7 +466,7 @@ public static class World
         }
 
         s_bufferCount = count;
-        s_bufferVersion = s_behavioursVersion;
+        s_bufferVersion = s_tickingVersion;
         return count;
     }
 }
