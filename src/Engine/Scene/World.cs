@@ -35,15 +35,8 @@ public static class World
 
     // The behaviours whose type has a Start, Update or LateUpdate of its own, in the order of s_behaviours: the
     // frame runs only these (for the others the three are empty; renderers, graphics and canvases are most of a scene).
-    private static readonly List<Behaviour> s_ticking = [];
+    private static readonly FrameList<Behaviour> s_ticking = new(256);
     private static readonly Dictionary<Type, bool> s_typeTicks = [];
-    private static Behaviour[] s_buffer = new Behaviour[256];
-
-    // The frame's copy of the ticking list is kept while the list stays as it is (nothing added or swept), so a
-    // steady scene does not copy every behaviour into it again each frame.
-    private static int s_tickingVersion;
-    private static int s_bufferVersion = -1;
-    private static int s_bufferCount;
     private static readonly List<Component> s_activeScratch = [];
     private static readonly List<IFrameSystem> s_systems = [];
     private static long s_order;
@@ -90,10 +83,10 @@ public static class World
             s_systems[i].Tick();
         }
 
-        var count = Snapshot();
-        for (var k = 0; k < count; k++)
+        var ticking = s_ticking.Snapshot();
+        for (var k = 0; k < ticking.Length; k++)
         {
-            var b = s_buffer[k];
+            var b = ticking[k];
             if (!b.isActiveAndEnabled)
             {
                 continue;
@@ -119,9 +112,9 @@ public static class World
             s_systems[i].Tick();
         }
 
-        for (var k = 0; k < count; k++)
+        for (var k = 0; k < ticking.Length; k++)
         {
-            var b = s_buffer[k];
+            var b = ticking[k];
             if (b.started && b.isActiveAndEnabled)
             {
                 b.LateUpdate();
@@ -136,11 +129,7 @@ public static class World
         if (s_needSweep)
         {
             s_behaviours.RemoveAll(b => b.IsDestroyed);
-            if (s_ticking.RemoveAll(b => b.IsDestroyed) > 0)
-            {
-                s_tickingVersion++;
-            }
-
+            s_ticking.RemoveAll(b => b.IsDestroyed);
             s_needSweep = false;
         }
     }
@@ -197,7 +186,6 @@ public static class World
         s_roots.Clear();
         s_behaviours.Clear();
         s_ticking.Clear();
-        s_tickingVersion++;
         Coroutines.Reset();
         foreach (var s in s_systems)
         {
@@ -297,7 +285,6 @@ public static class World
         if (Ticks(b.GetType()))
         {
             s_ticking.Add(b);
-            s_tickingVersion++;
         }
 
         if (b.gameObject.activeInHierarchy)
@@ -442,31 +429,5 @@ public static class World
 
         static bool Declares(Type type, string name) =>
             type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
-    }
-
-    private static int Snapshot()
-    {
-        var count = s_ticking.Count;
-        if (s_bufferVersion == s_tickingVersion)
-        {
-            return count;
-        }
-
-        if (s_buffer.Length < count)
-        {
-            s_buffer = new Behaviour[Math.Max(count, s_buffer.Length * 2)];
-        }
-
-        s_ticking.CopyTo(s_buffer);
-
-        // Let go of behaviours that left the list since the last copy.
-        if (s_bufferCount > count)
-        {
-            Array.Clear(s_buffer, count, s_bufferCount - count);
-        }
-
-        s_bufferCount = count;
-        s_bufferVersion = s_tickingVersion;
-        return count;
     }
 }
