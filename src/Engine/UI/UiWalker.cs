@@ -85,32 +85,58 @@ internal static class UiWalker
         return cam != null && cam.WorldToScreen(c.transform.position, out var s) ? s.Z : 0f;
     }
 
+    // The depth of each canvas being sorted, worked out once per canvas and frame, moved along with it.
+    private static float[] s_depths = new float[16];
+
     /// <summary>Insertion sort (stable, no allocation) by sorting order, then (world canvases) farthest first.</summary>
     private static void StableSort(List<Canvas> list, bool byDepth)
     {
+        if (byDepth)
+        {
+            if (s_depths.Length < list.Count)
+            {
+                s_depths = new float[Math.Max(list.Count, s_depths.Length * 2)];
+            }
+
+            for (var i = 0; i < list.Count; i++)
+            {
+                s_depths[i] = Depth(list[i]);
+            }
+        }
+
+        var depths = s_depths;
         for (var i = 1; i < list.Count; i++)
         {
             var c = list[i];
-            var depth = byDepth ? Depth(c) : 0f;
+            var depth = byDepth ? depths[i] : 0f;
             var j = i - 1;
-            while (j >= 0 && Before(c, depth, list[j], byDepth))
+            while (j >= 0 && Before(c, depth, list[j], byDepth ? depths[j] : 0f, byDepth))
             {
                 list[j + 1] = list[j];
+                if (byDepth)
+                {
+                    depths[j + 1] = depths[j];
+                }
+
                 j--;
             }
 
             list[j + 1] = c;
+            if (byDepth)
+            {
+                depths[j + 1] = depth;
+            }
         }
     }
 
-    private static bool Before(Canvas a, float depthA, Canvas b, bool byDepth)
+    private static bool Before(Canvas a, float depthA, Canvas b, float depthB, bool byDepth)
     {
         if (a.sortingOrder != b.sortingOrder)
         {
             return a.sortingOrder < b.sortingOrder;
         }
 
-        return byDepth && depthA > Depth(b);
+        return byDepth && depthA > depthB;
     }
 
     /// <summary>
