@@ -143,6 +143,31 @@ public sealed class LocalSaveTests : IDisposable
         Assert.Equal((3L, (object?)"120"), rows["Gold"]);
     }
 
+    public static TheoryData<string, Action, long, object?> StoredRows => new()
+    {
+        { "int", () => LocalSave.SetInt("v", -7), 1L, -7L },
+        { "float", () => LocalSave.SetFloat("v", 1.5f), 2L, 1.5d },
+        { "NaN", () => LocalSave.SetFloat("v", float.NaN), 2L, null },
+        { "empty text", () => LocalSave.SetString("v", ""), 3L, "" },
+        { "text beyond ASCII", () => LocalSave.SetString("v", "héllo ✓ 🎯"), 3L, "héllo ✓ 🎯" },
+        { "long text", () => LocalSave.SetString("v", new string('é', 5_000)), 3L, new string('é', 5_000) },
+    };
+
+    /// <summary>What another reader of the file finds: the kind and the value as SQLite holds it (empty text is not null).</summary>
+    [Theory]
+    [MemberData(nameof(StoredRows))]
+    public void Each_Kind_IsStoredAsItsOwnSqliteType(string what, Action write, long kind, object? value)
+    {
+        LocalSave.Open(SavePath);
+        LocalSave.SetString("before", "x");
+        write();
+
+        var rows = SaveTestScope.ReadRaw(SavePath);
+        Assert.True(rows.ContainsKey("v"), what);
+        Assert.Equal((kind, value), rows["v"]);
+        Assert.Equal((3L, (object?)"x"), rows["before"]);
+    }
+
     public enum Kind
     {
         Int,
@@ -459,6 +484,45 @@ public sealed class LocalSaveTests : IDisposable
         Assert.Equal("six", LocalSave.GetString("x2", ""));
         Assert.Equal(2, LocalSave.GetInt("b", 0));
         Assert.Equal(3, LocalSave.GetInt("c", 0));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_WriteWhileAnotherProcessHoldsTheLock_WaitsForIt_OrIsKeptUntilTheNextChange(bool releasedInTime)
+    {
+        LocalSaveStore.BusyTimeoutSeconds = 1;
+        LocalSave.Open(SavePath);
+        LocalSave.SetInt("a", 1);
+        using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = SavePath, Pooling = false }.ToString());
+        other.Open();
+        var tx = other.BeginTransaction(deferred: false);
+        using var release = releasedInTime
+            ? new Timer(_ => tx.Commit(), null, 300, Timeout.Infinite)
+            : null;
+
+        LocalSave.SetInt("a", 2);
+
+        if (releasedInTime)
+        {
+            Assert.Empty(_scope.Logs.Errors);
+            Assert.Equal(0, LocalSave.PendingWrites);
+            Assert.Equal((1L, (object?)2L), SaveTestScope.ReadRaw(SavePath)["a"]);
+        }
+        else
+        {
+            Assert.Equal(1, LocalSave.PendingWrites);
+            var error = Assert.Single(_scope.Logs.Errors);
+            Assert.Contains("could not write \"a\"", error, StringComparison.Ordinal);
+            Assert.Contains("locked", error, StringComparison.Ordinal);
+            tx.Commit();
+            LocalSave.SetInt("b", 3);
+            Assert.Equal(0, LocalSave.PendingWrites);
+        }
+
+        tx.Dispose();
+        Reopen();
+        Assert.Equal(2, LocalSave.GetInt("a", 0));
     }
 
     // ----- helpers -----

@@ -270,7 +270,6 @@ public sealed class Animator : Behaviour
         }
 
         Bind();
-        _receivers = null;
         ResetStateMachine();
     }
 

@@ -10,8 +10,7 @@ public sealed class AnimatorSystem : IFrameSystem
 
     public static readonly AnimatorSystem Instance = new();
 
-    private readonly List<Animator> _animators = [];
-    private Animator[] _buffer = new Animator[64];
+    private readonly FrameList<Animator> _animators = new();
 
     private AnimatorSystem()
     {
@@ -28,23 +27,15 @@ public sealed class AnimatorSystem : IFrameSystem
 
     public void Tick()
     {
-        var count = _animators.Count;
-        if (_buffer.Length < count)
+        var animators = _animators.Snapshot();
+        for (var i = 0; i < animators.Length; i++)
         {
-            _buffer = new Animator[Math.Max(count, _buffer.Length * 2)];
-        }
-
-        _animators.CopyTo(_buffer);
-        for (var i = 0; i < count; i++)
-        {
-            var a = _buffer[i];
+            var a = animators[i];
             if (a.isActiveAndEnabled)
             {
                 a.Evaluate(a.updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
             }
         }
-
-        Array.Clear(_buffer, 0, count);
     }
 
     public void Reset() => _animators.Clear();

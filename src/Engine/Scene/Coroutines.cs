@@ -50,8 +50,7 @@ public sealed class Coroutine
 /// </summary>
 public static class Coroutines
 {
-    private static readonly List<Coroutine> s_running = [];
-    private static Coroutine[] s_buffer = new Coroutine[64];
+    private static readonly FrameList<Coroutine> s_running = new();
 
     public static int RunningCount => s_running.Count;
 
@@ -107,7 +106,7 @@ public static class Coroutines
             return;
         }
 
-        foreach (var co in s_running.ToArray())
+        foreach (var co in s_running.Items.ToArray())
         {
             if (!co.IsDone && co.routine == routine)
             {
@@ -133,22 +132,11 @@ public static class Coroutines
 
     internal static void Tick()
     {
-        var count = s_running.Count;
-        if (count == 0)
-        {
-            return;
-        }
-
-        if (s_buffer.Length < count)
-        {
-            s_buffer = new Coroutine[Math.Max(count, s_buffer.Length * 2)];
-        }
-
-        s_running.CopyTo(s_buffer);
+        var running = s_running.Snapshot();
         var frame = Time.frameCount;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < running.Length; i++)
         {
-            var co = s_buffer[i];
+            var co = running[i];
             if (co.IsDone || co.steppedFrame == frame)
             {
                 continue;
@@ -179,13 +167,11 @@ public static class Coroutines
 
             Step(co);
         }
-
-        Array.Clear(s_buffer, 0, count);
     }
 
     internal static void Reset()
     {
-        foreach (var co in s_running)
+        foreach (var co in s_running.Items)
         {
             co.IsDone = true;
         }

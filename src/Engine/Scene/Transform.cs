@@ -329,6 +329,14 @@ public class Transform : Component
 
     protected void MarkDirty()
     {
+        // A transform whose matrix is up to date has up-to-date ancestors (its matrix is made from theirs), so
+        // below a dirty transform everything is dirty already: a pose that moves every bone of a rig walks each
+        // bone once, not its whole subtree again for every bone above it.
+        if (_dirty)
+        {
+            return;
+        }
+
         _dirty = true;
         foreach (var c in _children)
         {

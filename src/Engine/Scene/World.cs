@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Bullseye.Engine;
 
 /// <summary>A per-frame service of the engine (input and UI events, tweens, …), ticked at its phase.</summary>
@@ -30,7 +32,11 @@ public static class World
 {
     private static readonly List<GameObject> s_roots = [];
     private static readonly List<Behaviour> s_behaviours = [];
-    private static Behaviour[] s_buffer = new Behaviour[256];
+
+    // The behaviours whose type has a Start, Update or LateUpdate of its own, in the order of s_behaviours: the
+    // frame runs only these (for the others the three are empty; renderers, graphics and canvases are most of a scene).
+    private static readonly FrameList<Behaviour> s_ticking = new(256);
+    private static readonly Dictionary<Type, bool> s_typeTicks = [];
     private static readonly List<Component> s_activeScratch = [];
     private static readonly List<IFrameSystem> s_systems = [];
     private static long s_order;
@@ -77,10 +83,10 @@ public static class World
             s_systems[i].Tick();
         }
 
-        var count = Snapshot();
-        for (var k = 0; k < count; k++)
+        var ticking = s_ticking.Snapshot();
+        for (var k = 0; k < ticking.Length; k++)
         {
-            var b = s_buffer[k];
+            var b = ticking[k];
             if (!b.isActiveAndEnabled)
             {
                 continue;
@@ -106,9 +112,9 @@ public static class World
             s_systems[i].Tick();
         }
 
-        for (var k = 0; k < count; k++)
+        for (var k = 0; k < ticking.Length; k++)
         {
-            var b = s_buffer[k];
+            var b = ticking[k];
             if (b.started && b.isActiveAndEnabled)
             {
                 b.LateUpdate();
@@ -120,10 +126,10 @@ public static class World
             s_systems[i].Tick();
         }
 
-        Array.Clear(s_buffer, 0, count);
         if (s_needSweep)
         {
             s_behaviours.RemoveAll(b => b.IsDestroyed);
+            s_ticking.RemoveAll(b => b.IsDestroyed);
             s_needSweep = false;
         }
     }
@@ -179,6 +185,7 @@ public static class World
 
         s_roots.Clear();
         s_behaviours.Clear();
+        s_ticking.Clear();
         Coroutines.Reset();
         foreach (var s in s_systems)
         {
@@ -275,6 +282,11 @@ public static class World
     internal static void Register(Behaviour b)
     {
         s_behaviours.Add(b);
+        if (Ticks(b.GetType()))
+        {
+            s_ticking.Add(b);
+        }
+
         if (b.gameObject.activeInHierarchy)
         {
             Activate(b);
@@ -404,15 +416,18 @@ public static class World
         }
     }
 
-    private static int Snapshot()
+    /// <summary>Whether behaviours of type <paramref name="type"/> have a Start, Update or LateUpdate of their own.</summary>
+    internal static bool Ticks(Type type)
     {
-        var count = s_behaviours.Count;
-        if (s_buffer.Length < count)
+        if (!s_typeTicks.TryGetValue(type, out var ticks))
         {
-            s_buffer = new Behaviour[Math.Max(count, s_buffer.Length * 2)];
+            ticks = Declares(type, nameof(Behaviour.Start)) || Declares(type, nameof(Behaviour.Update)) || Declares(type, nameof(Behaviour.LateUpdate));
+            s_typeTicks[type] = ticks;
         }
 
-        s_behaviours.CopyTo(s_buffer);
-        return count;
+        return ticks;
+
+        static bool Declares(Type type, string name) =>
+            type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
     }
 }

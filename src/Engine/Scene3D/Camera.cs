@@ -111,6 +111,36 @@ public sealed class Camera : Behaviour, IWorldToScreen
         return screen.Z > 1e-6f;
     }
 
+    /// <summary>
+    /// <see cref="IWorldToScreen"/>: several points, each exactly as <see cref="WorldToScreen(Vector3, out Vector3)"/>
+    /// gives it, with the camera's placement and lens read once for all of them (a UI rectangle's four corners).
+    /// </summary>
+    public bool WorldToScreen(ReadOnlySpan<Vector3> world, Span<Vector3> screen)
+    {
+        Axes(out var p, out var r, out var u, out var f);
+        var tan = MathF.Tan(_fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var aspectNow = aspect;
+        var width = pixelWidth;
+        var height = pixelHeight;
+        for (var i = 0; i < world.Length; i++)
+        {
+            // The steps of WorldToViewportPoint and WorldToScreenPoint, in the same order.
+            var d = world[i] - p;
+            var z = Vector3.Dot(d, f);
+            var zz = MathF.Abs(z) < 1e-6f ? MathF.CopySign(1e-6f, z) : z;
+            var ndcX = Vector3.Dot(d, r) / (zz * tan * aspectNow);
+            var ndcY = Vector3.Dot(d, u) / (zz * tan);
+            var v = new Vector3((ndcX + 1f) * 0.5f, (ndcY + 1f) * 0.5f, z);
+            screen[i] = new Vector3(v.X * width, v.Y * height, v.Z);
+            if (!(screen[i].Z > 1e-6f))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Viewport coordinates: (0, 0) bottom-left to (1, 1) top-right; z the distance in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 position)
     {

@@ -34,6 +34,23 @@ public interface IWorldToScreen
     /// of the camera in z; false when the point is behind the camera.
     /// </summary>
     bool WorldToScreen(Vector3 world, out Vector3 screen);
+
+    /// <summary>
+    /// <see cref="WorldToScreen"/> for each point of <paramref name="world"/> in turn into <paramref name="screen"/>,
+    /// stopping at the first point behind the camera (false). A projector may work out what the points share once.
+    /// </summary>
+    bool WorldToScreen(ReadOnlySpan<Vector3> world, Span<Vector3> screen)
+    {
+        for (var i = 0; i < world.Length; i++)
+        {
+            if (!WorldToScreen(world[i], out screen[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }
 
 /// <summary>

@@ -85,32 +85,58 @@ internal static class UiWalker
         return cam != null && cam.WorldToScreen(c.transform.position, out var s) ? s.Z : 0f;
     }
 
+    // The depth of each canvas being sorted, worked out once per canvas and frame, moved along with it.
+    private static float[] s_depths = new float[16];
+
     /// <summary>Insertion sort (stable, no allocation) by sorting order, then (world canvases) farthest first.</summary>
     private static void StableSort(List<Canvas> list, bool byDepth)
     {
+        if (byDepth)
+        {
+            if (s_depths.Length < list.Count)
+            {
+                s_depths = new float[Math.Max(list.Count, s_depths.Length * 2)];
+            }
+
+            for (var i = 0; i < list.Count; i++)
+            {
+                s_depths[i] = Depth(list[i]);
+            }
+        }
+
+        var depths = s_depths;
         for (var i = 1; i < list.Count; i++)
         {
             var c = list[i];
-            var depth = byDepth ? Depth(c) : 0f;
+            var depth = byDepth ? depths[i] : 0f;
             var j = i - 1;
-            while (j >= 0 && Before(c, depth, list[j], byDepth))
+            while (j >= 0 && Before(c, depth, list[j], byDepth ? depths[j] : 0f, byDepth))
             {
                 list[j + 1] = list[j];
+                if (byDepth)
+                {
+                    depths[j + 1] = depths[j];
+                }
+
                 j--;
             }
 
             list[j + 1] = c;
+            if (byDepth)
+            {
+                depths[j + 1] = depth;
+            }
         }
     }
 
-    private static bool Before(Canvas a, float depthA, Canvas b, bool byDepth)
+    private static bool Before(Canvas a, float depthA, Canvas b, float depthB, bool byDepth)
     {
         if (a.sortingOrder != b.sortingOrder)
         {
             return a.sortingOrder < b.sortingOrder;
         }
 
-        return byDepth && depthA > Depth(b);
+        return byDepth && depthA > depthB;
     }
 
     /// <summary>
@@ -198,21 +224,31 @@ internal static class UiWalker
     {
         Span<Vector3> w = stackalloc Vector3[4];
         rt.GetWorldCorners(w);
-        for (var i = 0; i < 4; i++)
+        if (cam == null)
         {
-            if (cam == null)
+            for (var i = 0; i < 4; i++)
             {
                 corners[i] = new Vector2(w[i].X, w[i].Y);
             }
-            else
-            {
-                if (!cam.WorldToScreen(w[i], out var s) || s.Z <= 0f)
-                {
-                    return false;
-                }
 
-                corners[i] = new Vector2(s.X, s.Y);
+            return true;
+        }
+
+        // All four through the camera at once (it reads its placement once for them).
+        Span<Vector3> s = stackalloc Vector3[4];
+        if (!cam.WorldToScreen(w, s))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            if (s[i].Z <= 0f)
+            {
+                return false;
             }
+
+            corners[i] = new Vector2(s[i].X, s[i].Y);
         }
 
         return true;

@@ -34,10 +34,7 @@ internal sealed class LocalSaveStore : IDisposable
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
     private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
-    private SqliteParameter? _pKey;
-    private SqliteParameter? _pKind;
-    private SqliteParameter? _pValue;
+    private SaveUpsert? _upsert;
     private SqliteCommand? _deleteAll;
     private bool _deleteAllPending;
     private bool _writeFailing;
@@ -413,16 +410,8 @@ internal sealed class LocalSaveStore : IDisposable
 
         Load(c);
 
-        _upsert = c.CreateCommand();
-        _upsert.CommandText = "INSERT INTO " + TableName + " (key, kind, value) VALUES ($key, $kind, $value) "
-                              + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-        _pKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _pKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        // No declared type: the value is bound as what it is (integer, real, text or null).
-        _pValue = _upsert.Parameters.Add(new SqliteParameter("$value", DBNull.Value));
-        _pKey.Value = string.Empty;
-        _pKind.Value = 0;
-        _upsert.Prepare();
+        // The value is bound as what it is (integer, real, text or null).
+        _upsert = new SaveUpsert(c, TableName, BusyTimeoutSeconds);
 
         _deleteAll = c.CreateCommand();
         _deleteAll.CommandText = "DELETE FROM " + TableName + ";";
@@ -659,15 +648,19 @@ internal sealed class LocalSaveStore : IDisposable
 
     private void Upsert(string key, in Entry entry)
     {
-        _pKey!.Value = key;
-        _pKind!.Value = (int)entry.Kind;
-        _pValue!.Value = entry.Kind switch
+        var kind = (int)entry.Kind;
+        switch (entry.Kind)
         {
-            LocalSaveKind.Int => entry.Int,
-            LocalSaveKind.Float => float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float,
-            _ => entry.String!,
-        };
-        _upsert!.ExecuteNonQuery();
+            case LocalSaveKind.Int:
+                _upsert!.WriteInt(key, kind, entry.Int);
+                break;
+            case LocalSaveKind.Float:
+                _upsert!.WriteReal(key, kind, entry.Float);
+                break;
+            default:
+                _upsert!.WriteText(key, kind, entry.String!);
+                break;
+        }
     }
 
     /// <summary>Writes every value whose earlier write failed, in one transaction.</summary>
@@ -683,7 +676,6 @@ internal sealed class LocalSaveStore : IDisposable
         try
         {
             tx = _connection.BeginTransaction();
-            _upsert!.Transaction = tx;
             _deleteAll!.Transaction = tx;
             if (_deleteAllPending)
             {
@@ -716,7 +708,6 @@ internal sealed class LocalSaveStore : IDisposable
         }
         finally
         {
-            _upsert!.Transaction = null;
             _deleteAll!.Transaction = null;
             tx?.Dispose();
         }

@@ -37,6 +37,7 @@ public sealed class FactoryInfo
         MAX_FLOOR_COUNT = 10;
         FactoryID = _factoryID;
         BoxedFactoryID = _factoryID;
+        FactoryIDArgs = [BoxedFactoryID];
         _coinKey = string.Format(CultureInfo.InvariantCulture, "Factory_{0}", FACTORY_COIN_KEY + _factoryID.ToString(CultureInfo.InvariantCulture));
         m_coin = CurrencyMgr.RoundHalfEven(StoredValues.Money(_coinKey, LocalSave.GetString(_coinKey, "0")));
         foreach (var row in refFloorList)
@@ -56,6 +57,9 @@ public sealed class FactoryInfo
     /// <summary>The factory id as a message argument, boxed once.</summary>
     public object BoxedFactoryID { get; }
 
+    /// <summary>The arguments of a message about this factory (its boxed id), made once: money changes with every shot.</summary>
+    public object[] FactoryIDArgs { get; }
+
     public Dictionary<int, FloorInfo> FloorDic => floorDic;
 
     public List<ProductInfo> TotalProductList => totalProductList;
@@ -74,7 +78,7 @@ public sealed class FactoryInfo
             m_coin = CurrencyMgr.RoundHalfEven(value);
             if (IsCurrntChooseFactory())
             {
-                Send.SendMsg(SendType.FactoryCoinChange, BoxedFactoryID);
+                Send.SendMsg(SendType.FactoryCoinChange, FactoryIDArgs);
             }
         }
     }

@@ -13,6 +13,9 @@ public sealed class ProductInfo
     public float curTime;
     public float productMoveTime;
 
+    // The arguments of the delivery message, made once per record: every shot sends one.
+    private readonly object?[] _moveArgs = new object?[3];
+
     public ProductInfo(string sid) => SID = sid;
 
     /// <summary>
@@ -28,7 +31,10 @@ public sealed class ProductInfo
         State = ItemState.InUse;
         ProductType = floorInfo.RefFloor.ProductType;
         floorInfo.AddCoin();
-        Send.SendMsg(SendType.ProductMoveComplete, floorInfo.BoxedFloorID, SID, this);
+        _moveArgs[0] = floorInfo.BoxedFloorID;
+        _moveArgs[1] = SID;
+        _moveArgs[2] = this;
+        Send.SendMsg(SendType.ProductMoveComplete, _moveArgs!);
         ClearData();
     }
 

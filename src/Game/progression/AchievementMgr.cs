@@ -25,7 +25,9 @@ public sealed class AchievementData
     {
         achInfo = info;
         refAchievement = row;
-        m_curValue = LocalSave.GetInt(Key(ACHIEVEMENT_CUR_VALUE_KEY), 0);
+        // Made once here, not at the first save in the middle of play.
+        _curValueKey = Key(ACHIEVEMENT_CUR_VALUE_KEY);
+        m_curValue = LocalSave.GetInt(_curValueKey, 0);
         var stored = LocalSave.GetInt(Key(ACHIEVEMENT_STATE_KEY), (int)AchievementState.Doing);
         m_state = Enum.IsDefined((AchievementState)stored) ? (AchievementState)stored : AchievementState.Doing;
     }
@@ -99,9 +101,9 @@ public sealed class AchievementData
         }
     }
 
-    public void SaveData() => LocalSave.SetInt(_curValueKey ??= Key(ACHIEVEMENT_CUR_VALUE_KEY), m_curValue);
+    public void SaveData() => LocalSave.SetInt(_curValueKey, m_curValue);
 
-    private string? _curValueKey;
+    private readonly string _curValueKey;
 
     /// <summary>"Reward: {0} profit X{1}" with the weapon of the world's first factory and the factor.</summary>
     public string GetRewardText()

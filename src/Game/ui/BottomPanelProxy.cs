@@ -223,7 +223,7 @@ public sealed class BottomPanelProxy
             f.CollectCoin();
         }
 
-        Send.SendMsg(SendType.FactoryCoinChange, f.BoxedFactoryID);
+        Send.SendMsg(SendType.FactoryCoinChange, f.FactoryIDArgs);
         return paid;
     }
 

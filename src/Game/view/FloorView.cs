@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bullseye.Engine;
 
 namespace Bullseye.Game;
@@ -42,7 +43,6 @@ public sealed class FloorView
     public int shotsLeft;
     public float shotTimer;
 
-    private readonly List<GuestView> _freeGuests = [];
     private double _earnGain = double.NaN;
     private float _earnMul = float.NaN;
     private string _earnText = "";
@@ -225,8 +225,7 @@ public sealed class FloorView
                         CurShootGuest = null;
                     }
 
-                    view.ClearData();
-                    _freeGuests.Add(view);
+                    ReleaseGuestView(view);
                 }
             }
         }
@@ -240,21 +239,40 @@ public sealed class FloorView
 
     private static readonly string[] GuestNames = ["Guest_0", "Guest_1"];
 
-    /// <summary>A guest view for <paramref name="go"/>: a free one made for the same object, else a new one.</summary>
+    /// <summary>
+    /// The view for <paramref name="go"/>. Each guest object keeps the one view made for it, on whichever floor the
+    /// pool hands it to (making a view per floor made a new one for nearly every guest that walked in). A guest
+    /// this floor has not let go of before is set upright first, as a view made for it here always did.
+    /// </summary>
     private GuestView TakeGuestView(GameObject go)
     {
-        for (var i = 0; i < _freeGuests.Count; i++)
+        var releasedHere = _releasedGuests.Remove(go);
+        if (!s_guestViews.TryGetValue(go, out var view) || view.GuestInfo != null)
         {
-            if (_freeGuests[i].ItemGO == go)
-            {
-                var view = _freeGuests[i];
-                _freeGuests.RemoveAt(i);
-                return view;
-            }
+            view = new GuestView(go);
+            s_guestViews.AddOrUpdate(go, view);
+            return view;
         }
 
-        return new GuestView(go);
+        if (!releasedHere)
+        {
+            go.transform.localRotation = Quaternion.Identity;
+        }
+
+        return view;
     }
+
+    private void ReleaseGuestView(GuestView view)
+    {
+        view.ClearData();
+        _releasedGuests.Add(view.ItemGO);
+    }
+
+    // The view made for each guest object; an object that is gone takes its view with it.
+    private static readonly ConditionalWeakTable<GameObject, GuestView> s_guestViews = new();
+
+    // Guests that left from this floor and have not walked in here again since.
+    private readonly HashSet<GameObject> _releasedGuests = [];
 
     private IEnumerator RefreshGuestRoutine()
     {
@@ -429,8 +447,7 @@ public sealed class FloorView
         _stepTweens.Clear();
         for (var i = 0; i < guestViewList.Count; i++)
         {
-            guestViewList[i].ClearData();
-            _freeGuests.Add(guestViewList[i]);
+            ReleaseGuestView(guestViewList[i]);
         }
 
         guestViewList.Clear();

@@ -12,6 +12,66 @@ public sealed class LifecycleTests : SceneFixture
     {
     }
 
+    private sealed class StartsOnly : MonoBehaviour
+    {
+        protected internal override void Start() => Journal.Add(gameObject.name + ".Start");
+    }
+
+    private sealed class UpdatesOnly : MonoBehaviour
+    {
+        protected internal override void Update() => Journal.Add(gameObject.name + ".Update");
+    }
+
+    private class LateOnly : MonoBehaviour
+    {
+        protected internal override void LateUpdate() => Journal.Add(gameObject.name + ".LateUpdate");
+    }
+
+    private sealed class InheritsLate : LateOnly
+    {
+    }
+
+    private sealed class WakesOnly : MonoBehaviour
+    {
+        protected internal override void Awake() => Journal.Add(gameObject.name + ".Awake");
+    }
+
+    /// <summary>The frame leaves out only behaviours whose Start, Update and LateUpdate are all the empty ones.</summary>
+    [Theory]
+    [InlineData(typeof(StartsOnly), true)]
+    [InlineData(typeof(UpdatesOnly), true)]
+    [InlineData(typeof(LateOnly), true)]
+    [InlineData(typeof(InheritsLate), true)]
+    [InlineData(typeof(Probe), true)]
+    [InlineData(typeof(WakesOnly), false)]
+    [InlineData(typeof(Other), false)]
+    [InlineData(typeof(MeshRenderer), false)]
+    [InlineData(typeof(ScrollRect), true)]
+    public void Only_behaviours_with_frame_methods_of_their_own_are_ticked(Type type, bool ticks) =>
+        Assert.Equal(ticks, World.Ticks(type));
+
+    [Fact]
+    public void Ticked_behaviours_run_in_creation_order_among_ones_left_out_also_when_some_are_destroyed()
+    {
+        Add<UpdatesOnly>("a");
+        Add<Other>("x");
+        var b = Add<StartsOnly>("b");
+        Add<WakesOnly>("y");
+        Add<InheritsLate>("c");
+        Add<UpdatesOnly>("d");
+        Journal.Clear();
+        Host.Step();
+        Assert.Equal(["a.Update", "b.Start", "d.Update", "c.LateUpdate"], Journal);
+
+        GameObject.Destroy(b.gameObject);
+        Host.Step();
+        Add<UpdatesOnly>("e");
+        Add<Other>("z");
+        Journal.Clear();
+        Host.Step();
+        Assert.Equal(["a.Update", "d.Update", "e.Update", "c.LateUpdate"], Journal);
+    }
+
     [Fact]
     public void Adding_to_an_active_object_wakes_and_enables_at_once_and_starts_before_the_first_update()
     {

@@ -51,6 +51,80 @@ public sealed class TransformTests : SceneFixture
         Approx.Equal(Vector3.One, child.lossyScale);
     }
 
+    /// <summary>
+    /// World matrices are cached and made again only when something above changed. A seeded run of moves, turns,
+    /// scalings, reparentings and reads in any order over a small tree: every read agrees with the matrix made
+    /// from scratch (the local matrices multiplied up to the root), including reads between changes of a parent
+    /// and changes of its children.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Cached_world_matrices_follow_every_change_above_them_in_any_order(int seed)
+    {
+        var rng = new Random(seed);
+        var root = Node("root");
+        var nodes = new List<Transform> { root };
+        for (var i = 1; i < 12; i++)
+        {
+            nodes.Add(Node("n" + i, nodes[rng.Next(nodes.Count)]));
+        }
+
+        static Matrix4x4 FromScratch(Transform t) => t.parent == null ? t.localMatrix : t.localMatrix * FromScratch(t.parent);
+        float R() => (float)((rng.NextDouble() * 4) - 2);
+
+        for (var step = 0; step < 600; step++)
+        {
+            var t = nodes[rng.Next(nodes.Count)];
+            switch (rng.Next(6))
+            {
+                case 0:
+                    t.localPosition = new Vector3(R(), R(), R());
+                    break;
+                case 1:
+                    t.localEulerAngles = new Vector3(R() * 90f, R() * 90f, R() * 90f);
+                    break;
+                case 2:
+                    t.localScale = new Vector3(1f + (R() / 4f), 1f + (R() / 4f), 1f + (R() / 4f));
+                    break;
+                case 3:
+                    var p = nodes[rng.Next(nodes.Count)];
+                    if (p != t && !IsBelow(p, t))
+                    {
+                        t.SetParent(p, rng.Next(2) == 0);
+                    }
+
+                    break;
+                default:
+                    var expected = FromScratch(t);
+                    var got = t.localToWorldMatrix;
+                    for (var r = 0; r < 4; r++)
+                    {
+                        for (var c = 0; c < 4; c++)
+                        {
+                            Assert.True(MathF.Abs(expected[r, c] - got[r, c]) < 1e-3f, $"step {step}, {t.gameObject.name}: [{r},{c}] {got[r, c]} not {expected[r, c]}");
+                        }
+                    }
+
+                    break;
+            }
+        }
+
+        static bool IsBelow(Transform a, Transform b)
+        {
+            for (var x = a.parent; x != null; x = x.parent)
+            {
+                if (x == b)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     [Fact]
     public void World_rotation_applies_the_child_rotation_first_then_the_parent()
     {

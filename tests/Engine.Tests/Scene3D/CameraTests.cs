@@ -36,6 +36,48 @@ public class CameraTests : SceneTest
         Near(world, cam.ScreenToWorldPoint(screen), 1e-3f);
     }
 
+    /// <summary>
+    /// The corners of a UI rectangle go through the camera together; each must come out bit for bit as the one-point
+    /// projection gives it (what is drawn must not move), and the run stops at the first point behind the camera.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, -1)]
+    [InlineData(3f, 12f, -8f, 35f, -20f, 0f, -1)]
+    [InlineData(-1.5f, 4f, 2f, 10f, 170f, 5f, -1)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 2)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 0)]
+    public void Points_projected_together_match_each_point_projected_alone(float px, float py, float pz, float ex, float ey, float ez, int behindAt)
+    {
+        var cam = MakeCamera(new Vector3(px, py, pz), new Vector3(ex, ey, ez), fov: 47f);
+        var fwd = cam.transform.forward;
+        var rng = new Random(7);
+        Span<Vector3> world = stackalloc Vector3[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var offset = new Vector3((float)rng.NextDouble() * 6f - 3f, (float)rng.NextDouble() * 6f - 3f, (float)rng.NextDouble() * 6f - 3f);
+            world[i] = cam.transform.position + (fwd * (i == behindAt ? -8f : 8f + i)) + offset;
+        }
+
+        Span<Vector3> together = stackalloc Vector3[4];
+        var allInFront = cam.WorldToScreen(world, together);
+
+        Assert.Equal(behindAt < 0, allInFront);
+        for (var i = 0; i < 4; i++)
+        {
+            var alone = cam.WorldToScreen(world[i], out var one);
+            Assert.Equal(one, cam.WorldToScreenPoint(world[i]));
+            if (behindAt >= 0 && i > behindAt)
+            {
+                break;
+            }
+
+            Assert.Equal(i != behindAt, alone);
+            Assert.Equal(BitConverter.SingleToInt32Bits(one.X), BitConverter.SingleToInt32Bits(together[i].X));
+            Assert.Equal(BitConverter.SingleToInt32Bits(one.Y), BitConverter.SingleToInt32Bits(together[i].Y));
+            Assert.Equal(BitConverter.SingleToInt32Bits(one.Z), BitConverter.SingleToInt32Bits(together[i].Z));
+        }
+    }
+
     [Fact]
     public void A_point_on_the_view_axis_of_a_moved_camera_is_at_the_screen_centre()
     {

@@ -246,4 +246,38 @@ public class RenderCollectionTests : UiFixture
         AssertRect(new Rect(440, 910, 200, 100), level.Rect);
         Assert.Equal(50f, level.FontSize, 1e-3f);
     }
+
+    /// <summary>World-space canvases: lower orders first, then farthest first; at equal depth in the order they were enabled.</summary>
+    [Fact]
+    public void World_space_canvases_are_drawn_by_order_then_farthest_first()
+    {
+        Canvas.defaultWorldCamera = new FlatCamera();
+        (string Name, int Order, float Z)[] canvases =
+        [
+            ("NearLow", 0, 6f), ("FarLow", 0, -3f), ("MidHigh", 2, 1f), ("MidLow", 0, 1f), ("FarHigh", 2, -8f),
+            ("MidLowToo", 0, 1f), ("NearLowest", -1, 7f), ("FarLowest", -1, -5f),
+        ];
+        foreach (var (name, order, z) in canvases)
+        {
+            var go = GameObject.CreateUI(name);
+            var canvas = go.AddComponent<Canvas>();
+            canvas.renderMode = RenderMode.WorldSpace;
+            canvas.sortingOrder = order;
+            go.rectTransform!.sizeDelta = new Vector2(100, 100);
+            go.transform.localScale = new Vector3(0.01f);
+            go.transform.position = new Vector3(0f, 0f, z);
+            NewImage(name + "Image", go.transform, 0, 0, 100, 100);
+        }
+
+        string[] expected =
+        [
+            "FarLowestImage", "NearLowestImage", "FarLowImage", "MidLowImage", "MidLowTooImage", "NearLowImage", "FarHighImage", "MidHighImage",
+        ];
+        Assert.Equal(expected, Frame().Select(NameOf));
+
+        // Moved nearer than every other canvas of its order, the far one now comes last of them.
+        GameObject.Find("FarLow")!.transform.position = new Vector3(0f, 0f, 9f);
+        expected = ["FarLowestImage", "NearLowestImage", "MidLowImage", "MidLowTooImage", "NearLowImage", "FarLowImage", "FarHighImage", "MidHighImage"];
+        Assert.Equal(expected, Frame().Select(NameOf));
+    }
 }

@@ -105,6 +105,42 @@ public sealed class FloorViewTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The pool hands a guest that left one floor to whichever floor needs one next: the object keeps the one view
+    /// made for it, and a view is never on two floors or on two objects at once.
+    /// </summary>
+    [Fact]
+    public void A_pooled_guest_keeps_its_one_view_on_whichever_floor_it_walks_into()
+    {
+        _s.Unlock(1, 2, 3);
+        var viewOf = new Dictionary<GameObject, GuestView>();
+        var floorsSeen = new Dictionary<GameObject, HashSet<int>>();
+        for (var frame = 0; frame < 60 * 90; frame++)
+        {
+            _s.Host.Step();
+            var inUse = new HashSet<GuestView>();
+            foreach (var floor in SceneGame.View.floorViewDic.Values)
+            {
+                foreach (var g in floor.guestViewList)
+                {
+                    Assert.True(inUse.Add(g), "one view on two floors or twice in a queue");
+                    Assert.Same(floor, g.FloorView);
+                    if (viewOf.TryGetValue(g.ItemGO, out var earlier))
+                    {
+                        Assert.Same(earlier, g);
+                    }
+
+                    viewOf[g.ItemGO] = g;
+                    (floorsSeen.TryGetValue(g.ItemGO, out var seen) ? seen : floorsSeen[g.ItemGO] = []).Add(floor.FloorInfo!.GetFloorID());
+                }
+            }
+        }
+
+        // Guests did come back on another floor than the one they first walked into.
+        Assert.Contains(floorsSeen.Values, f => f.Count > 1);
+        Assert.Equal(viewOf.Count, viewOf.Values.Distinct().Count());
+    }
+
     [Fact]
     public void The_speed_boost_triples_walking_conveyors_and_the_lift()
     {
