@@ -8,6 +8,9 @@ public sealed partial class GameHost : IDisposable
 {
     private readonly RenderList _renderList = new();
 
+    // Without a backend nothing draws the list, so a frame leaves it to be collected when it is read.
+    private bool _listOutdated;
+
     public GameHost(int width = 540, int height = 960, IRenderBackend? backend = null)
     {
         World.Reset();
@@ -16,13 +19,30 @@ public sealed partial class GameHost : IDisposable
         Application.isFocused = true;
         Screen.width = width;
         Screen.height = height;
-        Backend = backend ?? new NullRenderBackend();
+        Backend = backend;
     }
 
-    public IRenderBackend Backend { get; }
+    /// <summary>What draws each frame's render list; none in headless runs.</summary>
+    public IRenderBackend? Backend { get; }
 
-    /// <summary>The list drawn by the last frame.</summary>
-    public RenderList LastFrame => _renderList;
+    /// <summary>
+    /// The render list of the last frame. With a backend it is the list the backend drew; without one no frame
+    /// collects it, and the first read after a frame does, from the scene as that frame left it (so read it before
+    /// changing the scene for the next frame).
+    /// </summary>
+    public RenderList LastFrame
+    {
+        get
+        {
+            if (_listOutdated)
+            {
+                _listOutdated = false;
+                Rendering.Build(_renderList);
+            }
+
+            return _renderList;
+        }
+    }
 
     /// <summary>Default frame time of <see cref="Step"/>, in unscaled seconds.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
@@ -62,12 +82,20 @@ public sealed partial class GameHost : IDisposable
         Step(frames);
     }
 
-    /// <summary>One frame: tick the scene, then build and hand over the render list.</summary>
+    /// <summary>One frame: tick the scene, then build the render list and hand it to the backend (headless: see <see cref="LastFrame"/>).</summary>
     public void Frame(float dt)
     {
         World.Tick(dt);
-        Rendering.Build(_renderList);
-        Backend.Render(_renderList);
+        if (Backend != null)
+        {
+            Rendering.Build(_renderList);
+            Backend.Render(_renderList);
+        }
+        else
+        {
+            _listOutdated = true;
+        }
+
         Frames++;
     }
 

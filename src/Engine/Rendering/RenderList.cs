@@ -568,17 +568,10 @@ public interface IRenderCollector
     void Collect(RenderList list);
 }
 
-/// <summary>Draws a render list (a window backend, or nothing in headless runs).</summary>
+/// <summary>Draws a render list (the window backend; headless runs have none).</summary>
 public interface IRenderBackend
 {
     void Render(RenderList list);
-}
-
-public sealed class NullRenderBackend : IRenderBackend
-{
-    public int Frames { get; private set; }
-
-    public void Render(RenderList list) => Frames++;
 }
 
 public static class Rendering
@@ -595,6 +588,8 @@ public static class Rendering
         s_collectors.Add(c);
         s_collectors.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
+
+    public static void RemoveCollector(IRenderCollector c) => s_collectors.Remove(c);
 
     /// <summary>Builds the frame's list from every collector.</summary>
     public static void Build(RenderList list)
