@@ -143,15 +143,8 @@ public sealed class Canvas : UIBehaviour
     {
         get
         {
-            for (var p = transform.parent; p != null; p = p.parent)
-            {
-                if (p.gameObject.GetComponent<Canvas>() is { } c && c.isActiveAndEnabled)
-                {
-                    return false;
-                }
-            }
-
-            return true;
+            FindRoot();
+            return _root == this;
         }
     }
 
@@ -160,17 +153,35 @@ public sealed class Canvas : UIBehaviour
     {
         get
         {
-            var root = this;
-            for (var p = transform.parent; p != null; p = p.parent)
-            {
-                if (p.gameObject.GetComponent<Canvas>() is { } c && c.isActiveAndEnabled)
-                {
-                    root = c;
-                }
-            }
-
-            return root;
+            FindRoot();
+            return _root!;
         }
+    }
+
+    // The root found for the tree as it stood at _rootVersion: canvases above change only when one is enabled,
+    // disabled or destroyed, or a transform changes its parent, all of which move treeVersion on.
+    private Canvas? _root;
+    private int _rootVersion = -1;
+
+    private void FindRoot()
+    {
+        var version = treeVersion;
+        if (_rootVersion == version && _root != null)
+        {
+            return;
+        }
+
+        var root = this;
+        for (var p = transform.parent; p != null; p = p.parent)
+        {
+            if (p.gameObject.GetComponent<Canvas>() is { } c && c.isActiveAndEnabled)
+            {
+                root = c;
+            }
+        }
+
+        _root = root;
+        _rootVersion = version;
     }
 
     /// <summary>Enabled canvases on active objects, in the order they were enabled.</summary>
@@ -243,6 +254,7 @@ public sealed class Canvas : UIBehaviour
 
     internal static void ResetAll()
     {
+        s_version++;
         s_enabled.Clear();
         defaultWorldCamera = null;
     }

@@ -4,6 +4,53 @@ namespace Bullseye.Engine.Tests.UserInterface;
 
 public class CanvasTests : UiFixture
 {
+    /// <summary>What is done to the tree Outer / Middle / Inner (a canvas on Outer and on Inner) between two reads of Inner's root.</summary>
+    public static TheoryData<string, string, bool> RootChanges => new()
+    {
+        { "nothing", "Outer", false },
+        { "disable the outer canvas", "Inner", true },
+        { "deactivate the outer object", "Inner", true },
+        { "destroy the outer canvas", "Inner", true },
+        { "move the middle out of the outer", "Inner", true },
+        { "a canvas enabled on the middle", "Middle", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RootChanges))]
+    public void The_root_canvas_follows_changes_of_the_canvases_and_parents_above(string change, string expectedRoot, bool innerIsRoot)
+    {
+        var outer = NewCanvas("Outer");
+        var middle = GameObject.CreateUI("Middle", outer.transform);
+        var inner = GameObject.CreateUI("Inner", middle.transform).AddComponent<Canvas>();
+        Assert.Same(outer, inner.rootCanvas);
+        Assert.False(inner.isRootCanvas);
+
+        switch (change)
+        {
+            case "disable the outer canvas":
+                outer.enabled = false;
+                break;
+            case "deactivate the outer object":
+                // The inner canvas goes inactive with it; its root is read all the same.
+                outer.gameObject.SetActive(false);
+                break;
+            case "destroy the outer canvas":
+                GameObject.Destroy(outer);
+                break;
+            case "move the middle out of the outer":
+                middle.transform.SetParent(null);
+                break;
+            case "a canvas enabled on the middle":
+                outer.enabled = false;
+                Assert.Same(inner, inner.rootCanvas);
+                middle.AddComponent<Canvas>();
+                break;
+        }
+
+        Assert.Equal(expectedRoot, inner.rootCanvas.gameObject.name);
+        Assert.Equal(innerIsRoot, inner.isRootCanvas);
+    }
+
     [Theory]
     [InlineData(540, 960, 0f, 0.5f)] // the default window: half the reference
     [InlineData(1080, 1920, 0.5f, 1f)]
