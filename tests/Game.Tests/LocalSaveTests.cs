@@ -306,6 +306,26 @@ public sealed class LocalSaveTests : IDisposable
     }
 
     [Fact]
+    public void The_first_writes_of_a_fresh_save_add_their_keys_without_garbage()
+    {
+        // A fresh game's first periodic saves bring a key for nearly every value; the store has room for them.
+        LocalSave.Open(SavePath);
+        var keys = Enumerable.Range(0, 400).Select(i => "key" + i).ToArray();
+        LocalSave.SetInt("warm", 1);
+        LocalSave.SetInt("warm", 2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var key in keys)
+        {
+            LocalSave.SetInt(key, 1);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Reopen();
+        Assert.All(keys, key => Assert.Equal(1, LocalSave.GetInt(key, 0)));
+    }
+
+    [Fact]
     public void Open_CreatesAMissingFolder()
     {
         var path = Path.Combine(_scope.Folder, "deep", "er", "save.db");

@@ -31,7 +31,11 @@ internal sealed class LocalSaveStore : IDisposable
     /// <summary>Seconds a statement waits for a lock held by another process before it fails.</summary>
     internal static int BusyTimeoutSeconds { get; set; } = 3;
 
-    private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
+    // Room for the values of a long game from the start, so that the first saves of a fresh game, which add a key
+    // for nearly every value, do not grow the table in the middle of play.
+    private const int ExpectedKeys = 512;
+
+    private readonly Dictionary<string, Entry> _cache = new(ExpectedKeys, StringComparer.Ordinal);
     private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
     private SqliteConnection? _connection;
     private SaveUpsert? _upsert;
