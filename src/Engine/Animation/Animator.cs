@@ -821,19 +821,21 @@ public sealed class Animator : Behaviour
                 v[p] = va;
             }
 
+            // A part the pose leaves where it stands is not set again: its matrices, and those of everything
+            // below it, stay valid.
             if (g.position)
             {
-                t.localPosition = new Vector3(v[0], v[1], v[2]);
+                t.SetLocalPositionIfChanged(new Vector3(v[0], v[1], v[2]));
             }
 
             if (g.rotation)
             {
-                t.localEulerAngles = new Vector3(v[3], v[4], v[5]);
+                t.SetLocalEulerAnglesIfChanged(new Vector3(v[3], v[4], v[5]));
             }
 
             if (g.scale)
             {
-                t.localScale = new Vector3(v[6], v[7], v[8]);
+                t.SetLocalScaleIfChanged(new Vector3(v[6], v[7], v[8]));
             }
 
             if (g.active)

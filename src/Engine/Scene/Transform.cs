@@ -18,6 +18,9 @@ public class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
 
+    // The rotation was last set as these Euler angles (so setting the same angles again would change nothing).
+    private bool _rotationFromEuler;
+
     public Transform? parent => _parent;
 
     public ListView<Transform> children => new(_children);
@@ -57,6 +60,7 @@ public class Transform : Component
         {
             _localRotation = Quaternion.Normalize(value);
             _localEuler = MathUtil.ToEuler(_localRotation);
+            _rotationFromEuler = false;
             MarkDirty();
         }
     }
@@ -69,6 +73,7 @@ public class Transform : Component
         {
             _localEuler = value;
             _localRotation = MathUtil.FromEuler(value);
+            _rotationFromEuler = true;
             MarkDirty();
         }
     }
@@ -82,6 +87,43 @@ public class Transform : Component
             MarkDirty();
         }
     }
+
+    /// <summary>
+    /// Sets the local position unless it holds exactly this value already, so that nothing below goes stale for a
+    /// pose that did not move. A UI rectangle is always set (its position is kept relative to its anchors, and
+    /// setting the same position again may round that differently).
+    /// </summary>
+    internal void SetLocalPositionIfChanged(Vector3 value)
+    {
+        if (this is RectTransform || !BitSame(_localPosition, value))
+        {
+            localPosition = value;
+        }
+    }
+
+    /// <summary>Sets the local Euler angles unless the rotation was last set as exactly these angles.</summary>
+    internal void SetLocalEulerAnglesIfChanged(Vector3 value)
+    {
+        if (!_rotationFromEuler || !BitSame(_localEuler, value))
+        {
+            localEulerAngles = value;
+        }
+    }
+
+    /// <summary>Sets the local scale unless it holds exactly this value already.</summary>
+    internal void SetLocalScaleIfChanged(Vector3 value)
+    {
+        if (!BitSame(_localScale, value))
+        {
+            localScale = value;
+        }
+    }
+
+    // Bit for bit, so that -0 and 0 (or two NaNs) count as different and a set that would store other bits happens.
+    private static bool BitSame(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     public Matrix4x4 localMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(localPosition);
@@ -208,6 +250,7 @@ public class Transform : Component
                 _localScale = s;
                 _localRotation = r;
                 _localEuler = MathUtil.ToEuler(r);
+                _rotationFromEuler = false;
                 localPosition = t;
             }
         }
