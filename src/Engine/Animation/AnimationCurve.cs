@@ -27,6 +27,9 @@ public sealed class AnimationCurve
     private float[] _tangents = [];
     private bool _dirty = true;
 
+    /// <summary>Counts the key changes of every curve (an animator that samples the same moment again watches it).</summary>
+    internal static int edits { get; private set; }
+
     public AnimationCurve()
     {
     }
@@ -61,6 +64,7 @@ public sealed class AnimationCurve
 
         _keys.Insert(index, key);
         _dirty = true;
+        edits++;
         return index;
     }
 
@@ -71,6 +75,7 @@ public sealed class AnimationCurve
     {
         _keys.RemoveAt(index);
         _dirty = true;
+        edits++;
     }
 
     /// <summary>Time of the last key (0 for an empty curve).</summary>

@@ -55,6 +55,12 @@ public sealed class Animator : Behaviour
     private Transform?[] _targets = [];
     private Pose[] _bindPose = [];
     private bool _bound;
+
+    // The pose values of the last sample, per group, and what they were sampled at: a sample at the same moment of
+    // the same states (a held or finished pose) uses them again instead of evaluating every curve.
+    private float[] _pose = [];
+    private SampleMoment _posedAt;
+    private bool _posed;
     private int _generation;
     private bool _resetOnEnable;
     private bool _registered;
@@ -731,6 +737,7 @@ public sealed class Animator : Behaviour
         }
 
         _bound = true;
+        _posed = false;
     }
 
     private void RestoreBindPose()
@@ -782,7 +789,17 @@ public sealed class Animator : Behaviour
             w = _transDuration > 0f ? Math.Clamp(_transElapsed / _transDuration, 0f, 1f) : 1f;
         }
 
-        Span<float> v = stackalloc float[CompiledController.PropertyCount];
+        const int n = CompiledController.PropertyCount;
+        if (_pose.Length != c.groups.Length * n)
+        {
+            _pose = new float[c.groups.Length * n];
+            _posed = false;
+        }
+
+        var moment = new SampleMoment(_cur.state, ta, _inTransition ? _next.state : -1, tb, w, AnimationCurve.edits);
+        var again = _posed && moment.Same(_posedAt);
+        _posedAt = moment;
+        _posed = true;
         for (var gi = 0; gi < c.groups.Length; gi++)
         {
             var t = _targets[gi];
@@ -792,33 +809,10 @@ public sealed class Animator : Behaviour
             }
 
             var g = c.groups[gi];
-            var bind = _bindPose[gi];
-            v[0] = bind.position.X;
-            v[1] = bind.position.Y;
-            v[2] = bind.position.Z;
-            v[3] = bind.euler.X;
-            v[4] = bind.euler.Y;
-            v[5] = bind.euler.Z;
-            v[6] = bind.scale.X;
-            v[7] = bind.scale.Y;
-            v[8] = bind.scale.Z;
-            v[9] = bind.active ? 1f : 0f;
-            for (var p = 0; p < CompiledController.PropertyCount; p++)
+            var v = _pose.AsSpan(gi * n, n);
+            if (!again)
             {
-                var ch = g.channels[p];
-                if (ch < 0)
-                {
-                    continue;
-                }
-
-                var va = a.curves[ch]?.Evaluate(ta) ?? v[p];
-                if (b != null)
-                {
-                    var vb = b.curves[ch]?.Evaluate(tb) ?? v[p];
-                    va += (vb - va) * w;
-                }
-
-                v[p] = va;
+                PoseOf(g, _bindPose[gi], a, ta, b, tb, w, v);
             }
 
             // A part the pose leaves where it stands is not set again: its matrices, and those of everything
@@ -843,6 +837,49 @@ public sealed class Animator : Behaviour
                 t.gameObject.SetActive(v[9] > 0.5f);
             }
         }
+    }
+
+    /// <summary>The values of one group: the bind pose, overridden by the curves of state a (blended towards b).</summary>
+    private static void PoseOf(CompiledController.PathGroup g, Pose bind, CompiledController.CompiledState a, float ta, CompiledController.CompiledState? b, float tb, float w, Span<float> v)
+    {
+        v[0] = bind.position.X;
+        v[1] = bind.position.Y;
+        v[2] = bind.position.Z;
+        v[3] = bind.euler.X;
+        v[4] = bind.euler.Y;
+        v[5] = bind.euler.Z;
+        v[6] = bind.scale.X;
+        v[7] = bind.scale.Y;
+        v[8] = bind.scale.Z;
+        v[9] = bind.active ? 1f : 0f;
+        for (var p = 0; p < CompiledController.PropertyCount; p++)
+        {
+            var ch = g.channels[p];
+            if (ch < 0)
+            {
+                continue;
+            }
+
+            var va = a.curves[ch]?.Evaluate(ta) ?? v[p];
+            if (b != null)
+            {
+                var vb = b.curves[ch]?.Evaluate(tb) ?? v[p];
+                va += (vb - va) * w;
+            }
+
+            v[p] = va;
+        }
+    }
+
+    /// <summary>What a sample depends on besides the bind pose: the states, their clip times, the blend, and the curves' edits.</summary>
+    private readonly record struct SampleMoment(int state, float time, int next, float nextTime, float blend, int curveEdits)
+    {
+        // Bit for bit: a time that differs only in the sign of zero is sampled again.
+        public bool Same(in SampleMoment o) =>
+            state == o.state && next == o.next && curveEdits == o.curveEdits &&
+            BitConverter.SingleToInt32Bits(time) == BitConverter.SingleToInt32Bits(o.time) &&
+            BitConverter.SingleToInt32Bits(nextTime) == BitConverter.SingleToInt32Bits(o.nextTime) &&
+            BitConverter.SingleToInt32Bits(blend) == BitConverter.SingleToInt32Bits(o.blend);
     }
 
     private static float ClipTime(CompiledController.CompiledState s, double time)

@@ -75,6 +75,31 @@ public class HeldPoseTests : AnimatorTest
     }
 
     [Fact]
+    public void A_finished_pose_follows_a_key_added_to_its_curve_and_a_new_state()
+    {
+        var curve = AnimationCurve.Constant(0f, 1f, 1f);
+        var clip = new AnimationClip("Once", 1f, loop: false);
+        clip.SetCurve("Body", AnimatedProperty.PositionX, curve);
+        var c = new AnimatorController();
+        c.AddTrigger("Go");
+        var once = c.AddState("Once", clip);
+        once.AddTransition(c.AddState("Other", HoldX("other", 7f))).When("Go");
+        var (rig, anim, _) = MakeRig(c);
+        var body = rig.transform.Find("Body")!;
+
+        Tick(15, 0.1f); // past the end: every frame samples the clip's last moment
+        Assert.Equal(1f, body.localPosition.X);
+
+        curve.AddKey(1f, 5f);
+        Tick(1, 0.1f);
+        Assert.Equal(5f, body.localPosition.X);
+
+        anim.SetTrigger("Go");
+        Tick(1, 0.1f);
+        Assert.Equal(7f, body.localPosition.X);
+    }
+
+    [Fact]
     public void Setting_a_value_only_if_it_changed_tells_minus_zero_from_zero_and_always_places_a_ui_rectangle()
     {
         var t = new GameObject("T").transform;
