@@ -100,6 +100,7 @@ public sealed class GameObject
 
         var wasActive = activeInHierarchy;
         _activeSelf = value;
+        transform.StructureChanged();
         ForgetActive();
         var nowActive = activeInHierarchy;
         if (wasActive != nowActive)
@@ -132,6 +133,7 @@ public sealed class GameObject
 
         c.Attach(this);
         _components.Add(c);
+        transform.StructureChanged();
         if (c is Behaviour b)
         {
             World.Register(b);
@@ -271,6 +273,7 @@ public sealed class GameObject
 
         c.IsDestroyed = true;
         c.gameObject._components.Remove(c);
+        c.gameObject.transform.StructureChanged();
     }
 
     /// <summary>Keeps the object when scenes change (there is one scene here; this only marks it).</summary>

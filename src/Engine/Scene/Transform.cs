@@ -200,6 +200,37 @@ public class Transform : Component
     /// <summary>Counts the changes of parent of any transform (caches of what lies above an object watch it).</summary>
     internal static int parentVersion;
 
+    // A stamp that moves on whenever this subtree gains or loses a child or a component, or an object in it is
+    // switched on or off; the layout remembers at which stamp it last found out whether the subtree holds anything
+    // to lay out.
+    private static int s_structureChanges;
+    private int _structureStamp;
+    private int _layoutFoundAt = -1;
+    private bool _layoutFound;
+
+    /// <summary>This subtree's children, components or active flags changed: moves the stamp of it and of everything above.</summary>
+    internal void StructureChanged()
+    {
+        var stamp = ++s_structureChanges;
+        for (var t = this; t != null; t = t._parent)
+        {
+            t._structureStamp = stamp;
+        }
+    }
+
+    /// <summary>What <see cref="RememberLayoutBelow"/> was told, if the subtree has not changed since.</summary>
+    internal bool TryGetLayoutBelow(out bool found)
+    {
+        found = _layoutFound;
+        return _layoutFoundAt == _structureStamp;
+    }
+
+    internal void RememberLayoutBelow(bool found)
+    {
+        _layoutFound = found;
+        _layoutFoundAt = _structureStamp;
+    }
+
     public void SetParent(Transform? newParent) => SetParent(newParent, true);
 
     /// <summary>Moves this transform under <paramref name="newParent"/> (none = scene root), as last child.</summary>
@@ -224,6 +255,7 @@ public class Transform : Component
 
         if (_parent != null)
         {
+            _parent.StructureChanged();
             _parent._children.Remove(this);
         }
         else
@@ -241,6 +273,8 @@ public class Transform : Component
         {
             World.AddRoot(go);
         }
+
+        StructureChanged();
 
         if (worldPositionStays)
         {
@@ -389,6 +423,7 @@ public class Transform : Component
 
     internal void DetachForDestroy()
     {
+        _parent?.StructureChanged();
         _parent?._children.Remove(this);
         _parent = null;
         gameObject.ForgetActive();

@@ -48,24 +48,39 @@ public static class LayoutRebuilder
         Apply(root, 1);
     }
 
+    /// <summary>Whether the active part of the subtree holds a layout controller (remembered until the subtree changes).</summary>
     private static bool HasLayoutBelow(Transform t)
+    {
+        if (t.TryGetLayoutBelow(out var found))
+        {
+            return found;
+        }
+
+        found = FindLayoutBelow(t);
+        t.RememberLayoutBelow(found);
+        return found;
+    }
+
+    private static bool FindLayoutBelow(Transform t)
     {
         if (!t.gameObject.activeSelf)
         {
             return false;
         }
 
-        foreach (var c in t.gameObject.components)
+        var cs = t.gameObject.components;
+        for (var i = 0; i < cs.Count; i++)
         {
-            if (c is ILayoutController)
+            if (cs[i] is ILayoutController)
             {
                 return true;
             }
         }
 
-        foreach (var child in t.children)
+        var children = t.children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (HasLayoutBelow(child))
+            if (HasLayoutBelow(children[i]))
             {
                 return true;
             }
@@ -81,9 +96,13 @@ public static class LayoutRebuilder
             return;
         }
 
+        // Subtrees with nothing to lay out are left out of both walks.
         foreach (var child in t.children)
         {
-            Calculate(child, axis);
+            if (HasLayoutBelow(child))
+            {
+                Calculate(child, axis);
+            }
         }
 
         var cs = t.gameObject.components;
@@ -139,7 +158,10 @@ public static class LayoutRebuilder
 
         foreach (var child in t.children)
         {
-            Apply(child, axis);
+            if (HasLayoutBelow(child))
+            {
+                Apply(child, axis);
+            }
         }
     }
 }

@@ -95,6 +95,61 @@ public class LayoutGroupTests : UiFixture
         Assert.Equal(420f, items[3].GetWorldRect().y, 0.01f);
     }
 
+    /// <summary>Changes of the tree made after it was laid out once, each of which brings a layout group into play.</summary>
+    public static TheoryData<string> LateGroups => new()
+    {
+        "group added to a plain panel",
+        "panel with a group switched on",
+        "panel with a group moved in",
+        "group added deep inside an inactive branch, then the branch switched on",
+    };
+
+    [Theory]
+    [MemberData(nameof(LateGroups))]
+    public void A_layout_group_that_comes_into_play_later_is_laid_out_from_the_next_frame(string change)
+    {
+        var branch = NewRect("branch", _canvas.transform, 0, 0, 1080, 1920);
+        var panel = NewRect("panel", branch, 100, 100, 300, 500);
+        var item = NewRect("item", panel, 0, 0, 100, 50);
+        var elsewhere = NewRect("elsewhere", null!, 0, 0, 10, 10);
+        Host.Step();
+        AssertRect(new Rect(100, 100, 100, 50), ScreenRect(item)); // no group yet: the item stays where it was put
+
+        switch (change)
+        {
+            case "group added to a plain panel":
+                panel.gameObject.AddComponent<VerticalLayoutGroup>();
+                break;
+            case "panel with a group switched on":
+                panel.gameObject.SetActive(false);
+                Host.Step();
+                panel.gameObject.AddComponent<VerticalLayoutGroup>();
+                Host.Step();
+                panel.gameObject.SetActive(true);
+                break;
+            case "panel with a group moved in":
+                var moved = NewRect("moved", elsewhere, 0, 0, 300, 500);
+                moved.gameObject.AddComponent<VerticalLayoutGroup>();
+                item.SetParent(moved, false);
+                Host.Step();
+                moved.SetParent(panel, false);
+                break;
+            case "group added deep inside an inactive branch, then the branch switched on":
+                branch.gameObject.SetActive(false);
+                Host.Step();
+                panel.gameObject.AddComponent<VerticalLayoutGroup>();
+                Host.Step();
+                branch.gameObject.SetActive(true);
+                break;
+        }
+
+        Host.Step();
+        var group = item.parent!.GetComponent<VerticalLayoutGroup>()!;
+        Assert.NotNull(group);
+        var top = ((RectTransform)item.parent!).GetWorldRect().yMax;
+        Assert.Equal(top - 50f, ScreenRect(item).y, 0.01f); // placed at the top of its group
+    }
+
     [Fact]
     public void Layout_elements_and_nested_groups_give_controlled_children_their_size()
     {
