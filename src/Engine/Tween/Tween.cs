@@ -559,10 +559,20 @@ public sealed class Sequence : Tween
             return;
         }
 
-        // Stable: entries at the same time keep the order they were added in.
-        var ordered = _entries.Select((e, i) => (e, i)).OrderBy(p => p.e.at).ThenBy(p => p.i).Select(p => p.e).ToList();
-        _entries.Clear();
-        _entries.AddRange(ordered);
+        // Stable, in place (an insertion sort, no garbage): entries at the same time keep the order they were added in.
+        for (var i = 1; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            var j = i - 1;
+            while (j >= 0 && _entries[j].at.CompareTo(e.at) > 0)
+            {
+                _entries[j + 1] = _entries[j];
+                j--;
+            }
+
+            _entries[j + 1] = e;
+        }
+
         _sorted = true;
     }
 

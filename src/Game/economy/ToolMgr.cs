@@ -142,9 +142,32 @@ public sealed class ToolMgr : Singleton<ToolMgr>
         var s = (long)_second;
         var m = s / 60;
         var r = s % 60;
-        var mm = s < 600 ? "0" + m.ToString(Inv) : m.ToString(Inv);
-        var ss = r < 10 ? "0" + r.ToString(Inv) : r.ToString(Inv);
-        return string.Format(Inv, "{0}:{1}", mm, ss);
+        if (s < 0)
+        {
+            var mm = "0" + m.ToString(Inv);
+            var ss = "0" + r.ToString(Inv);
+            return string.Format(Inv, "{0}:{1}", mm, ss);
+        }
+
+        // Minutes (two digits at least), a colon, two digits of seconds: made in place, one string.
+        Span<char> text = stackalloc char[48];
+        var n = 0;
+        if (s < 600)
+        {
+            text[n++] = '0';
+        }
+
+        m.TryFormat(text[n..], out var written, default, Inv);
+        n += written;
+        text[n++] = ':';
+        if (r < 10)
+        {
+            text[n++] = '0';
+        }
+
+        r.TryFormat(text[n..], out written, default, Inv);
+        n += written;
+        return new string(text[..n]);
     }
 
     /// <summary>Runs <paramref name="callBack"/> once after <paramref name="delayTime"/> seconds of game time.</summary>

@@ -70,6 +70,22 @@ public class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Callbacks_inserted_out_of_order_fire_by_time_and_those_at_one_time_in_the_order_they_were_added()
+    {
+        var calls = new List<string>();
+        DOTween.Sequence()
+            .InsertCallback(0.3f, () => calls.Add("c"))
+            .InsertCallback(0.1f, () => calls.Add("a1"))
+            .InsertCallback(0.2f, () => calls.Add("b"))
+            .InsertCallback(0.1f, () => calls.Add("a2"))
+            .InsertCallback(0f, () => calls.Add("start"))
+            .InsertCallback(0.1f, () => calls.Add("a3"));
+
+        _host.Step(5, 0.1f);
+        Assert.Equal(["start", "a1", "a2", "a3", "b", "c"], calls);
+    }
+
+    [Fact]
     public void A_looping_sequence_restarts_its_tweens_and_callbacks()
     {
         var v = 0f;

@@ -64,6 +64,10 @@ public sealed class NumberFormatTests : IDisposable
     [InlineData(59.9d, true, "00:59")]
     [InlineData(125d, true, "02:05")]
     [InlineData(6000d, true, "100:00")]
+    [InlineData(599d, true, "09:59")]
+    [InlineData(600d, true, "10:00")]
+    [InlineData(3599999d, true, "59999:59")]
+    [InlineData(-65d, true, "0-1:0-5")]
     public void Time_text(double seconds, bool containZero, string expected)
     {
         Assert.Equal(expected, ToolMgr.GetTimeDesc(seconds, containZero));
