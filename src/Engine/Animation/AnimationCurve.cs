@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Bullseye.Engine;
 
 /// <summary>How a curve moves from a key to the next one.</summary>
@@ -83,20 +85,22 @@ public sealed class AnimationCurve
 
     public float Evaluate(float time)
     {
-        var n = _keys.Count;
+        // Over the list's own storage: the animators evaluate every channel of every pose each frame.
+        var keys = CollectionsMarshal.AsSpan(_keys);
+        var n = keys.Length;
         if (n == 0)
         {
             return 0f;
         }
 
-        if (n == 1 || time <= _keys[0].time)
+        if (n == 1 || time <= keys[0].time)
         {
-            return _keys[0].value;
+            return keys[0].value;
         }
 
-        if (time >= _keys[n - 1].time)
+        if (time >= keys[n - 1].time)
         {
-            return _keys[n - 1].value;
+            return keys[n - 1].value;
         }
 
         // Last key whose time is <= time.
@@ -104,7 +108,7 @@ public sealed class AnimationCurve
         while (hi - lo > 1)
         {
             var mid = (lo + hi) >> 1;
-            if (_keys[mid].time <= time)
+            if (keys[mid].time <= time)
             {
                 lo = mid;
             }
@@ -114,8 +118,8 @@ public sealed class AnimationCurve
             }
         }
 
-        var a = _keys[lo];
-        var b = _keys[lo + 1];
+        ref readonly var a = ref keys[lo];
+        ref readonly var b = ref keys[lo + 1];
         var span = b.time - a.time;
         if (span <= 0f)
         {
