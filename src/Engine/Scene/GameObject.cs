@@ -6,6 +6,14 @@ public sealed class GameObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
 
+    /// <summary>Moves on whenever a component is added to this object or removed from it.</summary>
+    internal int componentsVersion { get; private set; }
+
+    // The object's canvas group, as found at groupVersion (see CanvasGroup.Group).
+    internal CanvasGroup? firstGroup;
+    internal bool severalGroups;
+    internal int groupVersion = -1;
+
     /// <summary>Creates an object at the root of the scene (or under <paramref name="parent"/>).</summary>
     /// <param name="name">Object name, used by path look-ups.</param>
     /// <param name="parent">Optional parent; the object keeps zero local placement.</param>
@@ -133,6 +141,7 @@ public sealed class GameObject
 
         c.Attach(this);
         _components.Add(c);
+        componentsVersion++;
         transform.StructureChanged();
         if (c is Behaviour b)
         {
@@ -273,6 +282,7 @@ public sealed class GameObject
 
         c.IsDestroyed = true;
         c.gameObject._components.Remove(c);
+        c.gameObject.componentsVersion++;
         c.gameObject.transform.StructureChanged();
     }
 

@@ -86,9 +86,46 @@ public class CanvasGroup : UIBehaviour
         return true;
     }
 
+    /// <summary>The first active, enabled group on the object of <paramref name="t"/>, or none.</summary>
     internal static CanvasGroup? Group(Transform t)
     {
-        var cs = t.gameObject.components;
+        // The walks up to the groups run for every control each frame; an object remembers which group it holds
+        // (most hold none) until its components change.
+        var go = t.gameObject;
+        if (go.groupVersion != go.componentsVersion)
+        {
+            go.firstGroup = null;
+            go.severalGroups = false;
+            var all = go.components;
+            for (var i = 0; i < all.Count; i++)
+            {
+                if (all[i] is CanvasGroup found)
+                {
+                    if (go.firstGroup != null)
+                    {
+                        go.severalGroups = true;
+                        break;
+                    }
+
+                    go.firstGroup = found;
+                }
+            }
+
+            go.groupVersion = go.componentsVersion;
+        }
+
+        var first = go.firstGroup;
+        if (first == null)
+        {
+            return null;
+        }
+
+        if (!go.severalGroups)
+        {
+            return first.isActiveAndEnabled ? first : null;
+        }
+
+        var cs = go.components;
         for (var i = 0; i < cs.Count; i++)
         {
             if (cs[i] is CanvasGroup g && g.isActiveAndEnabled)

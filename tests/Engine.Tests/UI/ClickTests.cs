@@ -74,6 +74,35 @@ public class ClickTests : UiFixture
         Assert.Equal(["Front"], _clicks);
     }
 
+    /// <summary>Groups put on, switched and taken off the parent of a control, as a player's windows do, in order.</summary>
+    [Fact]
+    public void A_control_follows_the_groups_added_to_switched_on_and_removed_from_an_object_above()
+    {
+        var canvas = NewCanvas();
+        var panel = NewRect("Panel", canvas.transform, 0, 0, 200, 200);
+        var button = NewRect("Button", panel, 0, 0, 100, 100).gameObject.AddComponent<Button>();
+        Assert.True(button.IsInteractable());
+
+        var blocking = panel.gameObject.AddComponent<CanvasGroup>();
+        blocking.interactable = false;
+        Assert.False(button.IsInteractable());
+
+        blocking.enabled = false;
+        Assert.True(button.IsInteractable());
+
+        // With the first group off, a second one on the same object decides.
+        var second = panel.gameObject.AddComponent<CanvasGroup>();
+        second.interactable = false;
+        Assert.False(button.IsInteractable());
+
+        GameObject.Destroy(second);
+        Assert.True(button.IsInteractable());
+        blocking.enabled = true;
+        Assert.False(button.IsInteractable());
+        GameObject.Destroy(blocking);
+        Assert.True(button.IsInteractable());
+    }
+
     [Fact]
     public void The_pressed_state_shows_while_the_pointer_is_held_over_the_button()
     {
