@@ -18,8 +18,18 @@ public class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
 
+    // Kept with the world matrix and made stale with it: its inverse (known only while the matrix is up to date) and
+    // the world rotation (known only while every ancestor's is).
+    private Matrix4x4 _inverse;
+    private bool _inverseKnown;
+    private Quaternion _worldRotation;
+    private bool _worldRotationKnown;
+
     // The rotation was last set as these Euler angles (so setting the same angles again would change nothing).
     private bool _rotationFromEuler;
+
+    // The rotation was set as a quaternion: its angles are worked out when they are read, not at every set.
+    private bool _eulerOutdated;
 
     public Transform? parent => _parent;
 
@@ -59,7 +69,7 @@ public class Transform : Component
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            _localEuler = MathUtil.ToEuler(_localRotation);
+            _eulerOutdated = true;
             _rotationFromEuler = false;
             MarkDirty();
         }
@@ -68,10 +78,21 @@ public class Transform : Component
     /// <summary>Euler angles in degrees (Z, then X, then Y). The value set is kept as given, so angles beyond 360 survive.</summary>
     public Vector3 localEulerAngles
     {
-        get => _localEuler;
+        get
+        {
+            if (_eulerOutdated)
+            {
+                _localEuler = MathUtil.ToEuler(_localRotation);
+                _eulerOutdated = false;
+            }
+
+            return _localEuler;
+        }
+
         set
         {
             _localEuler = value;
+            _eulerOutdated = false;
             _localRotation = MathUtil.FromEuler(value);
             _rotationFromEuler = true;
             MarkDirty();
@@ -142,7 +163,20 @@ public class Transform : Component
         }
     }
 
-    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            var world = localToWorldMatrix;
+            if (!_inverseKnown)
+            {
+                _inverse = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseKnown = true;
+            }
+
+            return _inverse;
+        }
+    }
 
     public Vector3 position
     {
@@ -163,13 +197,23 @@ public class Transform : Component
     /// <summary>World rotation: the own rotation first, then each parent's (Concatenate(a, b) is a, then b).</summary>
     public Quaternion rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Concatenate(_localRotation, _parent.rotation);
+        get
+        {
+            if (!_worldRotationKnown)
+            {
+                _worldRotation = _parent == null ? _localRotation : Quaternion.Concatenate(_localRotation, _parent.rotation);
+                _worldRotationKnown = true;
+            }
+
+            return _worldRotation;
+        }
+
         set => localRotation = _parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.rotation));
     }
 
     public Vector3 eulerAngles
     {
-        get => _parent == null ? _localEuler : MathUtil.ToEuler(rotation);
+        get => _parent == null ? localEulerAngles : MathUtil.ToEuler(rotation);
         set => rotation = MathUtil.FromEuler(value);
     }
 
@@ -283,7 +327,7 @@ public class Transform : Component
             {
                 _localScale = s;
                 _localRotation = r;
-                _localEuler = MathUtil.ToEuler(r);
+                _eulerOutdated = true;
                 _rotationFromEuler = false;
                 localPosition = t;
             }
@@ -409,12 +453,15 @@ public class Transform : Component
         // A transform whose matrix is up to date has up-to-date ancestors (its matrix is made from theirs), so
         // below a dirty transform everything is dirty already: a pose that moves every bone of a rig walks each
         // bone once, not its whole subtree again for every bone above it.
-        if (_dirty)
+        // The same holds for the world rotation, which is known only below ancestors whose rotation is known.
+        if (_dirty && !_worldRotationKnown)
         {
             return;
         }
 
         _dirty = true;
+        _inverseKnown = false;
+        _worldRotationKnown = false;
         foreach (var c in _children)
         {
             c.MarkDirty();

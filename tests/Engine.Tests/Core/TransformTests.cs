@@ -52,10 +52,11 @@ public sealed class TransformTests : SceneFixture
     }
 
     /// <summary>
-    /// World matrices are cached and made again only when something above changed. A seeded run of moves, turns,
-    /// scalings, reparentings and reads in any order over a small tree: every read agrees with the matrix made
-    /// from scratch (the local matrices multiplied up to the root), including reads between changes of a parent
-    /// and changes of its children.
+    /// World matrices, their inverses, world rotations and local angles are cached and made again only when
+    /// something above changed. A seeded run of moves, turns (as angles and as quaternions), scalings, reparentings
+    /// and reads in any order over a small tree: every read agrees with the value made from scratch (the local
+    /// matrices or rotations multiplied up to the root), including reads between changes of a parent and changes
+    /// of its children.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -72,13 +73,36 @@ public sealed class TransformTests : SceneFixture
         }
 
         static Matrix4x4 FromScratch(Transform t) => t.parent == null ? t.localMatrix : t.localMatrix * FromScratch(t.parent);
+        static Quaternion RotationFromScratch(Transform t) => t.parent == null ? t.localRotation : Quaternion.Concatenate(t.localRotation, RotationFromScratch(t.parent));
         float R() => (float)((rng.NextDouble() * 4) - 2);
 
         for (var step = 0; step < 600; step++)
         {
             var t = nodes[rng.Next(nodes.Count)];
-            switch (rng.Next(6))
+            switch (rng.Next(10))
             {
+                case 6:
+                    t.localRotation = Quaternion.Normalize(new Quaternion(R(), R(), R(), R()));
+                    break;
+                case 7:
+                    var rotation = RotationFromScratch(t);
+                    Assert.True(new QuaternionNear().Equals(rotation, t.rotation), $"step {step}, {t.gameObject.name}: rotation {t.rotation} not {rotation}");
+                    break;
+                case 8:
+                    Matrix4x4.Invert(FromScratch(t), out var inverse);
+                    var gotInverse = t.worldToLocalMatrix;
+                    for (var r = 0; r < 4; r++)
+                    {
+                        for (var c = 0; c < 4; c++)
+                        {
+                            Assert.True(MathF.Abs(inverse[r, c] - gotInverse[r, c]) < 1e-2f, $"step {step}, {t.gameObject.name}: inverse [{r},{c}] {gotInverse[r, c]} not {inverse[r, c]}");
+                        }
+                    }
+
+                    break;
+                case 9:
+                    Assert.True(new QuaternionNear().Equals(t.localRotation, MathUtil.FromEuler(t.localEulerAngles)), $"step {step}, {t.gameObject.name}: angles {t.localEulerAngles} of {t.localRotation}");
+                    break;
                 case 0:
                     t.localPosition = new Vector3(R(), R(), R());
                     break;
@@ -463,4 +487,12 @@ public sealed class TransformTests : SceneFixture
 
         Assert.Equal(expected, root.FindOptional(path)?.gameObject.name);
     }
+}
+
+/// <summary>Two rotations that turn alike (a quaternion and its negation included).</summary>
+internal sealed class QuaternionNear : IEqualityComparer<Quaternion>
+{
+    public bool Equals(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))) > 0.9999f;
+
+    public int GetHashCode(Quaternion q) => 0;
 }
