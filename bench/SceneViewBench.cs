@@ -9,7 +9,8 @@ namespace Bullseye.Bench;
 /// every floor, a full money pile of 140 pieces, products and broken targets running. "views" is the views' own
 /// per-frame step (<c>Launch.UpdateView</c>: the factory view with its floors, guests and belts, then the camera
 /// and the closeness test); "frame" is one whole headless frame of the game (every engine system and behaviour,
-/// the models, the views, the HUD) at 60 frames a second. Runs in process (see <see cref="SendBench"/>).
+/// the models, the views, the HUD) at 60 frames a second; "render list" is the collection of that scene's draw list,
+/// which a window adds to every frame (a headless frame collects none). Runs in process (see <see cref="SendBench"/>).
 /// </summary>
 [MemoryDiagnoser]
 [InProcess]
@@ -17,6 +18,7 @@ public class SceneViewBench
 {
     private const float FrameTime = 1f / 60f;
 
+    private readonly RenderList _list = new();
     private GameHost _host = null!;
     private Launch _launch = null!;
 
@@ -64,4 +66,8 @@ public class SceneViewBench
 
     [Benchmark(Description = "frame: the whole headless game frame")]
     public void Frame() => _host.Frame(FrameTime);
+
+    /// <summary>What a window adds to every frame before drawing (the headless frame collects no list).</summary>
+    [Benchmark(Description = "render list: the full factory collected for drawing")]
+    public void Collect() => Rendering.Build(_list);
 }
