@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Bullseye.Engine;
 
@@ -47,18 +48,20 @@ public sealed class SceneCollector : IRenderCollector
                 continue;
             }
 
+            // Written straight into the list's next slot: a draw item is large, and a scene has thousands.
             var mat = r.drawMaterial;
-            var item = new MeshDrawItem
-            {
-                Mesh = filter.mesh,
-                World = r.transform.localToWorldMatrix,
-                Color = mat.color,
-                Emission = mat.emission,
-                Texture = mat.mainTexture,
-                Transparent = mat.transparent,
-                CastShadow = r.castShadows,
-            };
-            (item.Transparent ? _transparent : list.Meshes).Add(item);
+            var target = mat.transparent ? _transparent : list.Meshes;
+            var index = target.Count;
+            CollectionsMarshal.SetCount(target, index + 1);
+            ref var item = ref CollectionsMarshal.AsSpan(target)[index];
+            item.Mesh = filter.mesh;
+            item.World = r.transform.localToWorldMatrix;
+            item.Color = mat.color;
+            item.Emission = mat.emission;
+            item.Texture = mat.mainTexture;
+            item.Transparent = mat.transparent;
+            item.CastShadow = r.castShadows;
+            item.ShadowGround = null;
         }
 
         foreach (var ps in ParticleSystem.Live.Items)
