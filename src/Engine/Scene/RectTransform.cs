@@ -104,10 +104,20 @@ public class RectTransform : Transform
     {
         get
         {
-            var size = Size();
-            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+            // Kept until this rectangle or one above it changes (each change marks the matrices below stale too):
+            // every rectangle's size is made from its parent's, all the way up.
+            if (!rectKnown)
+            {
+                var size = Size();
+                _rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+                rectKnown = true;
+            }
+
+            return _rect;
         }
     }
+
+    private Rect _rect;
 
     public override Vector3 localPosition
     {

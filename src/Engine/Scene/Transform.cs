@@ -25,6 +25,9 @@ public class Transform : Component
     private Quaternion _worldRotation;
     private bool _worldRotationKnown;
 
+    /// <summary>A UI rectangle's own rectangle is known (kept by <see cref="RectTransform"/>, made stale with the matrix).</summary>
+    private protected bool rectKnown;
+
     // The rotation was last set as these Euler angles (so setting the same angles again would change nothing).
     private bool _rotationFromEuler;
 
@@ -453,8 +456,8 @@ public class Transform : Component
         // A transform whose matrix is up to date has up-to-date ancestors (its matrix is made from theirs), so
         // below a dirty transform everything is dirty already: a pose that moves every bone of a rig walks each
         // bone once, not its whole subtree again for every bone above it.
-        // The same holds for the world rotation, which is known only below ancestors whose rotation is known.
-        if (_dirty && !_worldRotationKnown)
+        // The same holds for the world rotation and a UI rectangle's size, known only below ancestors whose own are.
+        if (_dirty && !_worldRotationKnown && !rectKnown)
         {
             return;
         }
@@ -462,6 +465,7 @@ public class Transform : Component
         _dirty = true;
         _inverseKnown = false;
         _worldRotationKnown = false;
+        rectKnown = false;
         foreach (var c in _children)
         {
             c.MarkDirty();

@@ -15,6 +15,100 @@ public sealed class RectTransformTests : SceneFixture
 
     private static RectTransform Child(Transform parent, string name = "child") => GameObject.CreateUI(name, parent).rectTransform!;
 
+    /// <summary>
+    /// Rectangles are kept until they or one above them change. A seeded run of anchor, pivot, size and position
+    /// changes, stretches, resizes and reparentings (under other rectangles and under a plain transform) in any
+    /// order over a small tree: every read of a rectangle and of its world corners agrees with the one worked out
+    /// from scratch from the parents' rectangles and the local matrices.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Kept_rectangles_follow_every_change_above_them_in_any_order(int seed)
+    {
+        var rng = new Random(seed);
+        var plain = new GameObject("plain").transform;
+        var nodes = new List<RectTransform> { Canvas() };
+        for (var i = 1; i < 10; i++)
+        {
+            nodes.Add(Child(nodes[rng.Next(nodes.Count)], "n" + i));
+        }
+
+        float R(float range) => (float)(rng.NextDouble() * range);
+        Vector2 V(float range) => new(R(range), R(range));
+
+        static Rect RectFromScratch(RectTransform t)
+        {
+            var parentSize = t.parent is RectTransform p ? RectFromScratch(p).size : Vector2.Zero;
+            var size = ((t.anchorMax - t.anchorMin) * parentSize) + t.sizeDelta;
+            return new Rect(-t.pivot.X * size.X, -t.pivot.Y * size.Y, size.X, size.Y);
+        }
+
+        static Matrix4x4 WorldFromScratch(Transform t) => t.parent == null ? t.localMatrix : t.localMatrix * WorldFromScratch(t.parent);
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (var step = 0; step < 600; step++)
+        {
+            var t = nodes[rng.Next(nodes.Count)];
+            switch (rng.Next(9))
+            {
+                case 0:
+                    var min = V(1f);
+                    t.anchorMin = min;
+                    t.anchorMax = min + V(1f - MathF.Max(min.X, min.Y));
+                    break;
+                case 1:
+                    t.pivot = V(1f);
+                    break;
+                case 2:
+                    t.sizeDelta = V(200f) - new Vector2(50f, 50f);
+                    break;
+                case 3:
+                    t.anchoredPosition = V(100f);
+                    break;
+                case 4:
+                    t.Stretch(R(20f), R(20f), R(20f), R(20f));
+                    break;
+                case 5:
+                    t.SetSizeWithCurrentAnchors(rng.Next(2), R(300f));
+                    break;
+                case 6:
+                    Transform p = rng.Next(8) == 0 ? plain : nodes[rng.Next(nodes.Count)];
+                    if (p != t && !IsBelow(p, t))
+                    {
+                        t.SetParent(p, rng.Next(2) == 0);
+                    }
+
+                    break;
+                default:
+                    var expected = RectFromScratch(t);
+                    var got = t.rect;
+                    Assert.True(Near(expected, got), $"step {step}, {t.gameObject.name}: rect {got} not {expected}");
+                    t.GetWorldCorners(corners);
+                    var corner = Vector3.Transform(new Vector3(expected.xMax, expected.yMax, 0f), WorldFromScratch(t));
+                    Assert.True(Vector3.Distance(corner, corners[2]) < 1e-2f, $"step {step}, {t.gameObject.name}: corner {corners[2]} not {corner}");
+                    break;
+            }
+        }
+
+        static bool Near(Rect a, Rect b) =>
+            MathF.Abs(a.x - b.x) < 1e-3f && MathF.Abs(a.y - b.y) < 1e-3f && MathF.Abs(a.width - b.width) < 1e-3f && MathF.Abs(a.height - b.height) < 1e-3f;
+
+        static bool IsBelow(Transform a, Transform b)
+        {
+            for (var x = a.parent; x != null; x = x.parent)
+            {
+                if (x == b)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     [Fact]
     public void A_new_UI_object_is_a_centred_100_square()
     {
