@@ -52,12 +52,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     /// </summary>
     public GameObject? GetGO(string? path, string prefabName, Transform? parentTrans, bool isResetPos)
     {
-        if (!_keys.TryGetValue(prefabName, out var key))
-        {
-            key = prefabName + CLONE_SUFFIX;
-            _keys[prefabName] = key;
-        }
-
+        var key = KeyOf(prefabName);
         var parent = parentTrans ?? poolTrans;
         var go = TakePooled(key);
         if (go != null)
@@ -66,16 +61,10 @@ public sealed class ObjectPool : Singleton<ObjectPool>
         }
         else
         {
-            if (!GODic.TryGetValue(prefabName, out var prefab))
+            var prefab = PrefabOf(path, prefabName);
+            if (prefab == null)
             {
-                prefab = LocalAssetMgr.Instance.Load_Prefab(path == null ? prefabName : path + "/" + prefabName);
-                if (prefab == null)
-                {
-                    // Already reported by the loader; not cached, so a prefab registered later still loads.
-                    return null;
-                }
-
-                GODic[prefabName] = prefab;
+                return null;
             }
 
             go = prefab.Instantiate(parent, false);
@@ -90,6 +79,64 @@ public sealed class ObjectPool : Singleton<ObjectPool>
 
         go.SetActive(true);
         return go;
+    }
+
+    /// <summary>
+    /// Makes objects of <paramref name="prefabName"/> until <paramref name="count"/> wait in the pool, so that the
+    /// next <paramref name="count"/> takes build nothing. Returns how many were made (0 when the prefab is missing).
+    /// </summary>
+    public int Prewarm(string? path, string prefabName, int count)
+    {
+        var key = KeyOf(prefabName);
+        if (!poolDic.TryGetValue(key, out var list))
+        {
+            list = [];
+            poolDic[key] = list;
+        }
+
+        list.RemoveAll(static go => go.IsDestroyed);
+        var prefab = list.Count < count ? PrefabOf(path, prefabName) : null;
+        var made = 0;
+        while (prefab != null && list.Count < count)
+        {
+            var go = prefab.Instantiate(poolTrans, false);
+            go.name = key;
+            go.SetActive(false);
+            list.Add(go);
+            made++;
+        }
+
+        return made;
+    }
+
+    // The pool key of a prefab name: the name objects taken from the pool carry.
+    private string KeyOf(string prefabName)
+    {
+        if (!_keys.TryGetValue(prefabName, out var key))
+        {
+            key = prefabName + CLONE_SUFFIX;
+            _keys[prefabName] = key;
+        }
+
+        return key;
+    }
+
+    // The prefab "Prefab/" + [path + "/"] + name, loaded once; none (reported by the loader) when missing.
+    private Prefab? PrefabOf(string? path, string prefabName)
+    {
+        if (!GODic.TryGetValue(prefabName, out var prefab))
+        {
+            prefab = LocalAssetMgr.Instance.Load_Prefab(path == null ? prefabName : path + "/" + prefabName);
+            if (prefab == null)
+            {
+                // Not cached, so a prefab registered later still loads.
+                return null;
+            }
+
+            GODic[prefabName] = prefab;
+        }
+
+        return prefab;
     }
 
     /// <summary>

@@ -239,6 +239,9 @@ public sealed class FloorView
 
     private static readonly string[] GuestNames = ["Guest_0", "Guest_1"];
 
+    /// <summary>The guest models a floor picks from at random.</summary>
+    public static IReadOnlyList<string> GuestModelNames => GuestNames;
+
     /// <summary>
     /// The view for <paramref name="go"/>. Each guest object keeps the one view made for it, on whichever floor the
     /// pool hands it to (making a view per floor made a new one for nearly every guest that walked in). A guest

@@ -9,6 +9,9 @@ namespace Bullseye.Game;
 /// </summary>
 public sealed class FullFactoryShowcase : MonoBehaviour
 {
+    // Targets a floor has in play at most: the one on the lift and those still riding the belt.
+    private const int TargetsKeptPerFloor = 5;
+
     /// <summary>True once the factory is open in full.</summary>
     public bool Done { get; private set; }
 
@@ -73,6 +76,17 @@ public sealed class FullFactoryShowcase : MonoBehaviour
         {
             view.moneyCtrl.CreateMoney();
         }
+
+        // A factory that has run in full for a while has built all the guests and targets its floors keep in
+        // play (either guest model may come next, and broken targets ride the belt while new ones rise); the
+        // showcase builds them now, so that what follows shows the factory as it plays from then on.
+        var floors = factory.floorDic.Count;
+        foreach (var guest in FloorView.GuestModelNames)
+        {
+            ScenePool.Prewarm(FloorView.GUEST_FOLDER, guest, floors * (FloorInfo.LINE_MAX_COUNT + 1));
+        }
+
+        ScenePool.Prewarm(null, TargetView.GetTargetName(factory.FactoryID), floors * TargetsKeptPerFloor);
 
         WindowMgr.Instance.CloseWindow<NewFloorWindow>();
         Log.Info("showcase: factory " + factory.FactoryID + " open in full");

@@ -15,7 +15,14 @@ public sealed class ScenePool : Singleton<ScenePool>
     /// <summary>The names asked for that no resource provides ("folder/name").</summary>
     public static IReadOnlyList<string> Missing => Instance._missing;
 
-    public static GameObject? Get(string? folder, string name, Transform? parent, bool isResetPos)
+    public static GameObject? Get(string? folder, string name, Transform? parent, bool isResetPos) =>
+        Exists(folder, name) ? ObjectPool.Instance.Get(folder, name, parent, isResetPos) : null;
+
+    /// <summary>Fills the pool with <paramref name="count"/> waiting objects of a model (see <see cref="ObjectPool.Prewarm"/>).</summary>
+    public static int Prewarm(string? folder, string name, int count) =>
+        Exists(folder, name) ? ObjectPool.Instance.Prewarm(folder, name, count) : 0;
+
+    private static bool Exists(string? folder, string name)
     {
         var self = Instance;
         if (!self._known.TryGetValue((folder, name), out var exists))
@@ -30,7 +37,7 @@ public sealed class ScenePool : Singleton<ScenePool>
             }
         }
 
-        return exists ? ObjectPool.Instance.Get(folder, name, parent, isResetPos) : null;
+        return exists;
     }
 
     /// <summary>Forgets what was found and missed (a new resource set may provide more).</summary>

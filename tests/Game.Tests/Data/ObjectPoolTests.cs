@@ -77,6 +77,40 @@ public sealed class ObjectPoolTests : DataTestBase
     }
 
     [Fact]
+    public void Prewarm_builds_only_what_is_missing_and_the_gets_that_follow_build_nothing()
+    {
+        _shelf.Add("Prefab/Guest/Guest_0");
+        var inUse = _pool.Get("Guest", "Guest_0", false)!;
+        var waiting = _pool.Get("Guest", "Guest_0", false)!;
+        _pool.Recycle(waiting, true);
+
+        Assert.Equal(2, _pool.Prewarm("Guest", "Guest_0", 3));
+        Assert.Equal(0, _pool.Prewarm("Guest", "Guest_0", 3));
+        Assert.Equal(4, _shelf.Built);
+
+        var taken = Enumerable.Range(0, 3).Select(_ => _pool.Get("Guest", "Guest_0", false)!).ToList();
+        Assert.Equal(4, _shelf.Built);
+        Assert.Same(waiting, taken[0]);
+        Assert.DoesNotContain(inUse, taken);
+        Assert.All(taken, go => Assert.Equal(("Guest_0(Clone)", true), (go.name, go.activeSelf)));
+        Assert.NotNull(_pool.Get("Guest", "Guest_0", false));
+        Assert.Equal(5, _shelf.Built);
+    }
+
+    [Fact]
+    public void Prewarmed_objects_wait_hidden_under_the_pool_and_a_missing_prefab_builds_nothing()
+    {
+        _shelf.Add("Prefab/Target_1");
+
+        Assert.Equal(2, _pool.Prewarm(null, "Target_1", 2));
+        Assert.Equal(0, _pool.Prewarm(null, "Target_9", 2));
+
+        var pooled = _pool.poolDic["Target_1(Clone)"];
+        Assert.All(pooled, go => Assert.Equal((false, _pool.poolTrans), (go.activeSelf, go.transform.parent)));
+        Assert.False(_pool.poolDic.TryGetValue("Target_9(Clone)", out var none) && none.Count > 0);
+    }
+
+    [Fact]
     public void Recycling_twice_pools_the_object_once()
     {
         _shelf.Add("Prefab/Coin");
