@@ -159,6 +159,21 @@ public abstract class Tween
         playing = true;
     }
 
+    /// <summary>
+    /// Sets a live tween back to how a new one stands: not started (its start value is read again when it starts),
+    /// playing, its delay and loops ahead, first advanced in the frame after this one.
+    /// </summary>
+    internal void Rearm()
+    {
+        started = false;
+        completed = false;
+        completedLoops = 0;
+        elapsed = 0f;
+        playing = true;
+        createdFrame = Time.frameCount;
+        RewindState();
+    }
+
     /// <summary>Jumps to <paramref name="to"/> seconds after the delay.</summary>
     public void Goto(float to, bool andPlay = false)
     {
@@ -344,7 +359,7 @@ public sealed class Tweener<T> : Tweener
     private readonly Action<T>? _setter;
 
     // Or a getter and setter on a subject (static lambdas, made once), so a shortcut on an object needs no closure.
-    private readonly object? _subject;
+    private object? _subject;
     private readonly Func<object, T>? _subjectGetter;
     private readonly Action<object, T>? _subjectSetter;
     private readonly Func<T, T, float, T> _lerp;
@@ -416,6 +431,39 @@ public sealed class Tweener<T> : Tweener
         }
 
         return this;
+    }
+
+    /// <summary>
+    /// Plays a tween its owner keeps (made with <c>SetAutoKill(false)</c>, so completing does not kill it) once more,
+    /// as a new tween made now would play: from the value the subject holds when it starts (in the frame after this
+    /// one, after its delay) to <paramref name="newEndValue"/> over <paramref name="newDuration"/> seconds, with its
+    /// ease, loops and callbacks. With <paramref name="subject"/> a shortcut tween animates that object from now on,
+    /// which also becomes its target. False, with nothing changed, for a killed tween (killed by hand, by its
+    /// target's destruction or by completing with auto-kill) or one inside a sequence: make a new one then.
+    /// </summary>
+    public bool TryReplay(T newEndValue, float newDuration, object? subject = null)
+    {
+        if (killed || parent != null)
+        {
+            return false;
+        }
+
+        if (subject != null)
+        {
+            if (_subject == null)
+            {
+                throw new InvalidOperationException("Only a shortcut tween (one made on an object) can be given another subject.");
+            }
+
+            _subject = subject;
+            target = subject;
+        }
+
+        endValue = newEndValue;
+        duration = MathF.Max(0f, newDuration);
+        fromApplied = false;
+        Rearm();
+        return true;
     }
 
     internal override void Startup()

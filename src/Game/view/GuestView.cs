@@ -20,6 +20,9 @@ public sealed class GuestView
     public Transform? shootPoint;
     public Tween? moveTW;
     public Animator? anim;
+
+    // The step onto the firing point, kept and played again at every turn this guest takes at the weapon.
+    private Tweener<Vector3>? _toPoint;
     public readonly CallBack? callback;
     public bool isPrepareRefresh;
 
@@ -123,7 +126,13 @@ public sealed class GuestView
                 var tr = ItemGO.transform;
                 if (tr.position != shootPoint.position && moveTW == null)
                 {
-                    moveTW = tr.DOMove(shootPoint.position, 0.3f).OnComplete(static () => { });
+                    var point = shootPoint.position;
+                    if (_toPoint == null || !_toPoint.TryReplay(point, 0.3f))
+                    {
+                        _toPoint = tr.DOMove(point, 0.3f).SetAutoKill(false);
+                    }
+
+                    moveTW = _toPoint;
                     tr.rotation = shootPoint.rotation;
                 }
 

@@ -22,7 +22,8 @@ public sealed class WeaponView
     public FloorView? floorView;
 
     private Transform? _holder;
-    private Tween? _handTween;
+    // The weapon growing in the shooter's hand: one tween, played again on each new shooter's holder.
+    private Tweener<Vector3>? _handTween;
 
     public void SetInfo(Transform shoot, Transform weapon)
     {
@@ -111,10 +112,13 @@ public sealed class WeaponView
         tr.localPosition = Vector3.Zero;
         tr.localRotation = Quaternion.Identity;
         shootGunGO.SetActive(true);
-        _handTween?.Kill();
+        _handTween?.Pause();
         _holder = point;
         point.localScale = Vector3.Zero;
-        _handTween = point.DOScale(Vector3.One, 0.25f);
+        if (_handTween == null || !_handTween.TryReplay(Vector3.One, 0.25f, point))
+        {
+            _handTween = point.DOScale(Vector3.One, 0.25f).SetAutoKill(false);
+        }
     }
 
     /// <summary>The weapon goes back to its station, hidden.</summary>
@@ -125,8 +129,7 @@ public sealed class WeaponView
             return;
         }
 
-        _handTween?.Kill();
-        _handTween = null;
+        _handTween?.Pause();
         var parent = shootGunGO.transform.parent;
         if (parent != null)
         {
@@ -213,8 +216,7 @@ public sealed class WeaponView
 
     public void ClearData()
     {
-        _handTween?.Kill();
-        _handTween = null;
+        _handTween?.Pause();
         if (_holder != null)
         {
             _holder.localScale = Vector3.One;
