@@ -43,8 +43,7 @@ public sealed class UiPass : IRaylibPass
         _scale = scale;
         _sprites.RenderScale = scale;
         _sprites.BeginFrame();
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(scale, scale, 1f);
+        BeginScale();
 
         // Panels and the texts on them share the font's atlas, so the run of items goes out in few draws.
         var shapes = RL.GetShapesTexture();
@@ -85,7 +84,7 @@ public sealed class UiPass : IRaylibPass
         }
 
         SetScissor(null);
-        Rlgl.PopMatrix();
+        EndScale();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -108,11 +107,31 @@ public sealed class UiPass : IRaylibPass
         Rlgl.DrawRenderBatchActive();
 
         // The 3D drawing sets its own matrices; the UI's scale is put back after it.
-        Rlgl.PopMatrix();
+        EndScale();
         Meshes.DrawUiMeshes(list.GroupMeshes(group), list.CanvasCamera, list.CanvasLighting, group.Faded);
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(_scale, _scale, 1f);
+        BeginScale();
         Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Puts the UI's scale on rlgl's matrix, only when there is one: with any matrix pushed rlgl multiplies every
+    /// vertex by it, which at scale 1 changes nothing and costs a matrix product per vertex.
+    /// </summary>
+    private void BeginScale()
+    {
+        if (_scale != 1f)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(_scale, _scale, 1f);
+        }
+    }
+
+    private void EndScale()
+    {
+        if (_scale != 1f)
+        {
+            Rlgl.PopMatrix();
+        }
     }
 
     private void DrawItem(in UiDrawItem item)
