@@ -208,6 +208,52 @@ internal static unsafe class RlglNative
         return function != null;
     }
 
+    /// <summary>
+    /// Quads of four <paramref name="vertices"/> each into rlgl's batch with texture <paramref name="texture"/> sampled
+    /// at (<paramref name="u"/>, <paramref name="v"/>), in one colour with an alpha per vertex. The calls go straight
+    /// to rlgl without the managed-to-native switch of a general call: each is a few stores into the batch.
+    /// </summary>
+    public static void Quads(uint texture, ReadOnlySpan<Draw2D.ShadeVertex> vertices, byte red, byte green, byte blue, float u, float v)
+    {
+        rlSetTexture(texture);
+        rlBegin(QuadsMode);
+        rlTexCoord2f(u, v);
+        var alpha = -1;
+        foreach (var vertex in vertices)
+        {
+            if (vertex.Alpha != alpha)
+            {
+                alpha = vertex.Alpha;
+                rlColor4ub(red, green, blue, vertex.Alpha);
+            }
+
+            rlVertex2f(vertex.Position.X, vertex.Position.Y);
+        }
+
+        rlEnd();
+        rlSetTexture(0);
+    }
+
+    private const int QuadsMode = 0x0007;
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlSetTexture(uint id);
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlBegin(int mode);
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlEnd();
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlTexCoord2f(float x, float y);
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlColor4ub(byte r, byte g, byte b, byte a);
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlVertex2f(float x, float y);
+
     [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl, EntryPoint = "rlLoadVertexArray")]
     public static extern uint LoadVertexArray();
 

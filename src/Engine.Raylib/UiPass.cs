@@ -266,25 +266,44 @@ public sealed class UiPass : IRaylibPass
     private static float ShadowOffset(Rect r) => Math.Clamp(MathF.Min(r.width, r.height) * 0.06f, 2f, 10f);
 
     /// <summary>
-    /// A soft shadow below a rounded rectangle: a few growing, fading layers. Under an opaque panel
-    /// (<paramref name="panelOpaque"/>) the layers leave out the middle the panel is about to cover: most of a big
-    /// panel's shadow would be blended only to be painted over.
+    /// A soft shadow below a rounded rectangle: the shape moved down, as dark as <see cref="ShadowLayers"/> layers of
+    /// <see cref="ShadowLayerAlpha"/> over each other, fading out over the shadow's offset round its edge. Under an
+    /// opaque panel (<paramref name="panelOpaque"/>) the middle the panel is about to cover is left out: most of a big
+    /// panel's shadow would be blended only to be painted over. A shape too small to have a middle is drawn as the
+    /// layers themselves.
     /// </summary>
     private static void DrawShadow(Rect r, float radius, float alpha, bool panelOpaque)
     {
         var off = ShadowOffset(r);
-        var covered = panelOpaque ? Draw2D.SurelyInside(r, radius) : default;
-        var color = new Color(0, 0, 0.04f, 0.11f * alpha).ToRl();
-        for (var i = 0; i < 4; i++)
+        var layer = new Color(0, 0, 0.04f, ShadowLayerAlpha * alpha).ToRl();
+        var color = layer with { A = ShadowCoreAlpha(layer.A) };
+        var shape = new Rect(r.x, r.y + (off * 0.8f), r.width, r.height);
+        if (Draw2D.SoftRoundedRect(shape, radius, off, panelOpaque ? Draw2D.SurelyInside(r, radius) : null, color))
         {
-            var layer = ShadowLayer(r, off, i);
+            return;
+        }
+
+        var covered = panelOpaque ? Draw2D.SurelyInside(r, radius) : default;
+        for (var i = 0; i < ShadowLayers; i++)
+        {
+            var layerRect = ShadowLayer(r, off, i);
             var layerRadius = radius + (off * (0.9f - (0.3f * i)));
-            if (!panelOpaque || !Draw2D.RoundedRectAround(layer, layerRadius, Draw2D.SurelyInside(layer, layerRadius).Intersect(covered), color))
+            if (!panelOpaque || !Draw2D.RoundedRectAround(layerRect, layerRadius, Draw2D.SurelyInside(layerRect, layerRadius).Intersect(covered), layer))
             {
-                Draw2D.RoundedRect(layer, layerRadius, color);
+                Draw2D.RoundedRect(layerRect, layerRadius, layer);
             }
         }
     }
+
+    /// <summary>Layers a shadow is as dark as; each grows by 0.3 of the offset over the next.</summary>
+    internal const int ShadowLayers = 4;
+
+    /// <summary>The alpha of one layer of a shadow under a fully opaque item.</summary>
+    internal const float ShadowLayerAlpha = 0.11f;
+
+    /// <summary>The alpha of <see cref="ShadowLayers"/> layers of alpha <paramref name="layer"/> blended over each other.</summary>
+    internal static byte ShadowCoreAlpha(byte layer) =>
+        (byte)Math.Clamp((int)MathF.Round(255f * (1f - MathF.Pow(1f - (layer / 255f), ShadowLayers))), 0, 255);
 
     /// <summary>Layer <paramref name="i"/> (0 the widest) of the shadow under <paramref name="r"/>.</summary>
     internal static Rect ShadowLayer(Rect r, float off, int i)
