@@ -16,6 +16,7 @@ public sealed class UiPass : IRaylibPass
     private readonly SpritePainter _sprites;
     private Rect? _scissor;
     private float _scale = 1f;
+    private Rect _screen;
 
     public UiPass(TextPainter text, SpritePainter sprites, FontLibrary? fonts = null)
     {
@@ -41,6 +42,8 @@ public sealed class UiPass : IRaylibPass
         Rlgl.DisableBackfaceCulling();
         _scissor = null;
         _scale = scale;
+        _screen = new Rect(0f, 0f, Math.Max(list.ScreenWidth, RL.GetScreenWidth()), Math.Max(list.ScreenHeight, RL.GetScreenHeight()));
+        _text.Visible = _screen;
         _sprites.RenderScale = scale;
         _sprites.BeginFrame();
         BeginScale();
@@ -154,6 +157,11 @@ public sealed class UiPass : IRaylibPass
         }
 
         var rotated = MathF.Abs(item.Rotation) > 0.001f;
+        if (item.Kind != UiDrawKind.Text && OffScreen(r, item.Rotation, DrawnBeyond(item), _screen))
+        {
+            return;
+        }
+
         var radial = false;
         if (item.Kind != UiDrawKind.Text && item.ImageType == ImageType.Filled)
         {
@@ -234,6 +242,42 @@ public sealed class UiPass : IRaylibPass
         {
             Rlgl.PopMatrix();
         }
+    }
+
+    /// <summary>
+    /// How far outside its rectangle an item may paint: a shadow reaches out by its offset and twice that down, a
+    /// sprite's shape may overhang its square a little; a pixel more for the rasteriser's rounding.
+    /// </summary>
+    private static float DrawnBeyond(in UiDrawItem item)
+    {
+        var shadow = item.Shadow ? 2f * ShadowOffset(item.Rect) : 0f;
+        var overhang = item.Kind == UiDrawKind.Sprite ? 0.25f * MathF.Max(item.Rect.width, item.Rect.height) : 0f;
+        return shadow + overhang + 1f;
+    }
+
+    /// <summary>
+    /// Whether an item that paints within <paramref name="margin"/> of <paramref name="r"/>, turned by
+    /// <paramref name="rotation"/> degrees about its centre, leaves every pixel of <paramref name="screen"/> alone: the
+    /// world-space panels of floors scrolled out of view are not sent to the driver at all.
+    /// </summary>
+    internal static bool OffScreen(Rect r, float rotation, float margin, Rect screen)
+    {
+        if (!float.IsFinite(r.x) || !float.IsFinite(r.y) || !float.IsFinite(r.width) || !float.IsFinite(r.height))
+        {
+            return false;
+        }
+
+        var bounds = r;
+        if (MathF.Abs(rotation) > 0.001f)
+        {
+            // Turned any way, the rectangle stays within the circle through its corners.
+            var c = r.center;
+            var reach = 0.5f * MathF.Sqrt((r.width * r.width) + (r.height * r.height));
+            bounds = new Rect(c.X - reach, c.Y - reach, 2f * reach, 2f * reach);
+        }
+
+        return bounds.xMax + margin < screen.x || bounds.x - margin > screen.xMax ||
+            bounds.yMax + margin < screen.y || bounds.y - margin > screen.yMax;
     }
 
     /// <summary>The filled part of an image: horizontal from the left (inverted: the right), vertical from the bottom (inverted: the top).</summary>
