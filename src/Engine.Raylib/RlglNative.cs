@@ -234,6 +234,32 @@ internal static unsafe class RlglNative
         rlSetTexture(0);
     }
 
+    /// <summary>
+    /// The glyphs of <paramref name="cursor"/> as textured quads of <paramref name="texture"/> in one colour, with the
+    /// corners and texture coordinates in the order raylib's DrawTexturePro gives them.
+    /// </summary>
+    public static void Glyphs(uint texture, ref GlyphCursor cursor, Raylib_cs.Color color)
+    {
+        rlSetTexture(texture);
+        rlBegin(QuadsMode);
+        rlColor4ub(color.R, color.G, color.B, color.A);
+        rlNormal3f(0f, 0f, 1f);
+        while (cursor.Next(out var q))
+        {
+            rlTexCoord2f(q.U0, q.V0);
+            rlVertex2f(q.X0, q.Y0);
+            rlTexCoord2f(q.U0, q.V1);
+            rlVertex2f(q.X0, q.Y1);
+            rlTexCoord2f(q.U1, q.V1);
+            rlVertex2f(q.X1, q.Y1);
+            rlTexCoord2f(q.U1, q.V0);
+            rlVertex2f(q.X1, q.Y0);
+        }
+
+        rlEnd();
+        rlSetTexture(0);
+    }
+
     private const int QuadsMode = 0x0007;
 
     [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
@@ -253,6 +279,9 @@ internal static unsafe class RlglNative
 
     [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
     private static extern void rlVertex2f(float x, float y);
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlNormal3f(float x, float y, float z);
 
     [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl, EntryPoint = "rlLoadVertexArray")]
     public static extern uint LoadVertexArray();
