@@ -177,16 +177,12 @@ internal static class Draw2D
     /// of four vertices each: the shape itself at <paramref name="alpha"/> (less <paramref name="covered"/>, the part
     /// something opaque paints over anyway, when that lies in the shape's middle), then a band round it from
     /// <paramref name="alpha"/> on the shape's outline down to nothing on the outline grown by the spread (the same
-    /// corner centres, so the fade is even all round). The band's corners have as many segments as the shape's or the
-    /// grown shape's, whichever has more, and the shape's outline is the band's inner one: no pixel is covered twice
-    /// or left out. Returns the number of vertices written, or -1 when the shape is too small for that (no middle).
+    /// corner centres, so the fade is even all round). The band's corners have the segments of <see cref="SoftShape"/>,
+    /// and the shape's outline is the band's inner one: no pixel is covered twice or left out. Returns the number of vertices written, or -1 when the shape is too small for that (no middle).
     /// </summary>
     internal static int SoftRoundedRectQuads(Rect r, float radius, float spread, Rect? covered, byte alpha, Span<ShadeVertex> quads)
     {
-        var (corner, inner) = RoundedShape(r, radius);
-        var grown = new Rect(r.x - spread, r.y - spread, r.width + (2f * spread), r.height + (2f * spread));
-        var (_, outer) = RoundedShape(grown, corner + spread);
-        var segments = Math.Max(inner, outer);
+        var (corner, segments) = SoftShape(r, radius, spread);
         var fanSegments = corner > 0f ? segments : 0;
         var hole = SurelyInside(r, radius);
         var fillHole = true;
@@ -268,6 +264,23 @@ internal static class Draw2D
         quads[n++] = new ShadeVertex(out0, 0);
         quads[n++] = new ShadeVertex(out1, 0);
         quads[n++] = new ShadeVertex(in1, alpha);
+    }
+
+    /// <summary>
+    /// The corner radius of <see cref="SoftRoundedRectQuads"/>' shape and the segments of each corner of its band: the
+    /// shape's own, which keep the band's outer edge within half a pixel of round where it has faded out
+    /// (fewer than the grown shape would have drawn solid); a square-cornered shape's band rounds in four.
+    /// </summary>
+    internal static (float Corner, int Segments) SoftShape(Rect r, float radius, float spread)
+    {
+        var (corner, segments) = RoundedShape(r, radius);
+        if (segments == 0)
+        {
+            var grown = new Rect(r.x - spread, r.y - spread, r.width + (2f * spread), r.height + (2f * spread));
+            (_, segments) = RoundedShape(grown, spread);
+        }
+
+        return (corner, segments);
     }
 
     /// <summary>

@@ -226,9 +226,9 @@ public sealed class ShadowRingTests
             var count = Draw2D.SoftRoundedRectQuads(r, radius, spread, covered, 95, quads);
             Assert.True(count > 0 && count % 4 == 0, $"{count} vertices");
             var triangles = QuadTriangles(quads.AsSpan(0, count));
-            var (corner, segments) = Draw2D.RoundedShape(r, radius);
+            var (corner, segments) = Draw2D.SoftShape(r, radius, spread);
             var grown = new Rect(r.x - spread, r.y - spread, r.width + (2f * spread), r.height + (2f * spread));
-            var (_, grownSegments) = Draw2D.RoundedShape(grown, corner + spread);
+            var grownSegments = segments;
             var hole = covered is { } c ? Draw2D.SurelyInside(r, radius).Intersect(c) : default;
             var step = MathF.Min(grown.width, grown.height) / 89f;
             int inShape = 0, inBand = 0, inHole = 0;
