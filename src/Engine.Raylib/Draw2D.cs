@@ -54,7 +54,61 @@ internal static class Draw2D
             return;
         }
 
-        RL.DrawRectangleRounded(r.ToRl(), 2f * corner / MathF.Min(r.width, r.height), segments, color);
+        Span<Vector2> quads = stackalloc Vector2[MaxRoundedRectVertices];
+        var count = RoundedRectQuads(r, corner, segments, quads);
+        var texture = RL.GetShapesTexture();
+        var source = RL.GetShapesTextureRectangle();
+        var u = (source.X + (source.Width / 2f)) / Math.Max(1, texture.Width);
+        var v = (source.Y + (source.Height / 2f)) / Math.Max(1, texture.Height);
+        RlglNative.Quads(texture.Id, quads[..count], color, u, v);
+    }
+
+    /// <summary>Vertices in the longest list of <see cref="RoundedRectQuads"/> (24 segments a corner).</summary>
+    public const int MaxRoundedRectVertices = ((2 * 24) + 1) * 4;
+
+    /// <summary>
+    /// A rounded rectangle (corner radius <paramref name="corner"/>, <paramref name="segments"/> to each corner, at
+    /// least 1) as quads of four vertices: a band between each pair of corner points at the same height, top to
+    /// bottom, so the shape's 2 x segments + 1 quads share their edges. The outline is the one raylib draws its
+    /// rounded rectangles with; its own way takes half as many vertices again, in fans about the corner centres and
+    /// five rectangles. A pill has no middle band. Returns the number of vertices written.
+    /// </summary>
+    internal static int RoundedRectQuads(Rect r, float corner, int segments, Span<Vector2> quads)
+    {
+        var arc = QuarterArc(Math.Clamp(segments, 1, 24));
+        var left = r.x + corner;
+        var right = r.xMax - corner;
+        var top = r.y + corner;
+        var bottom = r.yMax - corner;
+        var n = 0;
+        for (var j = 0; j + 1 < arc.Length; j++)
+        {
+            // Level j of the top corners: straight up at 0, straight out at the last.
+            var (y0, y1) = (top - (arc[j].X * corner), top - (arc[j + 1].X * corner));
+            quads[n++] = new Vector2(left - (arc[j].Y * corner), y0);
+            quads[n++] = new Vector2(right + (arc[j].Y * corner), y0);
+            quads[n++] = new Vector2(right + (arc[j + 1].Y * corner), y1);
+            quads[n++] = new Vector2(left - (arc[j + 1].Y * corner), y1);
+        }
+
+        if (bottom > top)
+        {
+            quads[n++] = new Vector2(r.x, top);
+            quads[n++] = new Vector2(r.xMax, top);
+            quads[n++] = new Vector2(r.xMax, bottom);
+            quads[n++] = new Vector2(r.x, bottom);
+        }
+
+        for (var j = arc.Length - 1; j > 0; j--)
+        {
+            var (y0, y1) = (bottom + (arc[j].X * corner), bottom + (arc[j - 1].X * corner));
+            quads[n++] = new Vector2(left - (arc[j].Y * corner), y0);
+            quads[n++] = new Vector2(right + (arc[j].Y * corner), y0);
+            quads[n++] = new Vector2(right + (arc[j - 1].Y * corner), y1);
+            quads[n++] = new Vector2(left - (arc[j - 1].Y * corner), y1);
+        }
+
+        return n;
     }
 
     /// <summary>

@@ -260,6 +260,22 @@ internal static unsafe class RlglNative
         rlSetTexture(0);
     }
 
+    /// <summary>Quads of four <paramref name="vertices"/> each in one colour, like <see cref="Quads(uint, ReadOnlySpan{Draw2D.ShadeVertex}, byte, byte, byte, float, float)"/>.</summary>
+    public static void Quads(uint texture, ReadOnlySpan<System.Numerics.Vector2> vertices, Raylib_cs.Color color, float u, float v)
+    {
+        rlSetTexture(texture);
+        rlBegin(QuadsMode);
+        rlTexCoord2f(u, v);
+        rlColor4ub(color.R, color.G, color.B, color.A);
+        foreach (var vertex in vertices)
+        {
+            rlVertex2f(vertex.X, vertex.Y);
+        }
+
+        rlEnd();
+        rlSetTexture(0);
+    }
+
     private const int QuadsMode = 0x0007;
 
     [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]

@@ -297,4 +297,38 @@ public sealed class ShadowRingTests
 
         Assert.Equal(1f - MathF.Pow(1f - (layer / 255f), 4), core / 255f, 2);
     }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_rounded_rectangle_drawn_in_bands_covers_its_shape_once(Rect r, float radius)
+    {
+        // The bands meet edge to edge: a gap would show the panel's background through a seam, an overlap nothing
+        // on an opaque panel but a darker line on a translucent one.
+        var (corner, segments) = Draw2D.RoundedShape(r, radius);
+        segments = Math.Max(segments, 1);
+        var points = new Vector2[Draw2D.MaxRoundedRectVertices];
+        var count = Draw2D.RoundedRectQuads(r, corner, segments, points);
+        Assert.True(count <= ((2 * segments) + 1) * 4, $"{count} vertices for {segments} segments");
+        var triangles = QuadTriangles(points.AsSpan(0, count).ToArray().Select(p => new Draw2D.ShadeVertex(p, 255)).ToArray());
+        var step = MathF.Min(r.width, r.height) / 97f;
+        var inside = 0;
+        for (var y = r.y - 1.03f; y <= r.yMax + 1f; y += step)
+        {
+            for (var x = r.x - 1.07f; x <= r.xMax + 1f; x += step)
+            {
+                var p = new Vector2(x, y);
+                var (covers, _, onEdge) = Sample(triangles, p);
+                var side = Side(r, corner, segments, p);
+                if (onEdge || side == 0)
+                {
+                    continue;
+                }
+
+                Assert.True(covers == (side > 0 ? 1 : 0), $"point {p} ({(side > 0 ? "inside" : "outside")}) covered {covers} times");
+                inside += side > 0 ? 1 : 0;
+            }
+        }
+
+        Assert.True(inside > 500, $"{inside} points inside sampled");
+    }
 }
