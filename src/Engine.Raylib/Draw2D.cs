@@ -54,7 +54,61 @@ internal static class Draw2D
             return;
         }
 
-        RL.DrawRectangleRounded(r.ToRl(), 2f * corner / MathF.Min(r.width, r.height), segments, color);
+        Span<Vector2> quads = stackalloc Vector2[MaxRoundedRectVertices];
+        var count = RoundedRectQuads(r, corner, segments, quads);
+        var texture = RL.GetShapesTexture();
+        var source = RL.GetShapesTextureRectangle();
+        var u = (source.X + (source.Width / 2f)) / Math.Max(1, texture.Width);
+        var v = (source.Y + (source.Height / 2f)) / Math.Max(1, texture.Height);
+        RlglNative.Quads(texture.Id, quads[..count], color, u, v);
+    }
+
+    /// <summary>Vertices in the longest list of <see cref="RoundedRectQuads"/> (24 segments a corner).</summary>
+    public const int MaxRoundedRectVertices = ((2 * 24) + 1) * 4;
+
+    /// <summary>
+    /// A rounded rectangle (corner radius <paramref name="corner"/>, <paramref name="segments"/> to each corner, at
+    /// least 1) as quads of four vertices: a band between each pair of corner points at the same height, top to
+    /// bottom, so the shape's 2 x segments + 1 quads share their edges. The outline is the one raylib draws its
+    /// rounded rectangles with; its own way takes half as many vertices again, in fans about the corner centres and
+    /// five rectangles. A pill has no middle band. Returns the number of vertices written.
+    /// </summary>
+    internal static int RoundedRectQuads(Rect r, float corner, int segments, Span<Vector2> quads)
+    {
+        var arc = QuarterArc(Math.Clamp(segments, 1, 24));
+        var left = r.x + corner;
+        var right = r.xMax - corner;
+        var top = r.y + corner;
+        var bottom = r.yMax - corner;
+        var n = 0;
+        for (var j = 0; j + 1 < arc.Length; j++)
+        {
+            // Level j of the top corners: straight up at 0, straight out at the last.
+            var (y0, y1) = (top - (arc[j].X * corner), top - (arc[j + 1].X * corner));
+            quads[n++] = new Vector2(left - (arc[j].Y * corner), y0);
+            quads[n++] = new Vector2(right + (arc[j].Y * corner), y0);
+            quads[n++] = new Vector2(right + (arc[j + 1].Y * corner), y1);
+            quads[n++] = new Vector2(left - (arc[j + 1].Y * corner), y1);
+        }
+
+        if (bottom > top)
+        {
+            quads[n++] = new Vector2(r.x, top);
+            quads[n++] = new Vector2(r.xMax, top);
+            quads[n++] = new Vector2(r.xMax, bottom);
+            quads[n++] = new Vector2(r.x, bottom);
+        }
+
+        for (var j = arc.Length - 1; j > 0; j--)
+        {
+            var (y0, y1) = (bottom + (arc[j].X * corner), bottom + (arc[j - 1].X * corner));
+            quads[n++] = new Vector2(left - (arc[j].Y * corner), y0);
+            quads[n++] = new Vector2(right + (arc[j].Y * corner), y0);
+            quads[n++] = new Vector2(right + (arc[j - 1].Y * corner), y1);
+            quads[n++] = new Vector2(left - (arc[j - 1].Y * corner), y1);
+        }
+
+        return n;
     }
 
     /// <summary>
@@ -163,6 +217,150 @@ internal static class Draw2D
 
         fan[count++] = ArcCentre(r, corner, next) + (Turn(Vector2.UnitX, next) * corner);
         fan[count++] = HoleCorner(hole, next);
+        return true;
+    }
+
+    /// <summary>A corner of a quad of <see cref="SoftRoundedRectQuads"/>: where it lies and its alpha.</summary>
+    internal readonly record struct ShadeVertex(Vector2 Position, byte Alpha);
+
+    /// <summary>Vertices in the longest list of <see cref="SoftRoundedRectQuads"/> (24 segments a corner).</summary>
+    public const int MaxSoftQuadVertices = (4 * 13 * 4) + 4 + (4 * 25 * 4);
+
+    /// <summary>
+    /// A rounded rectangle in one colour whose edge fades out over <paramref name="spread"/> pixels, drawn as quads
+    /// of four vertices each: the shape itself at <paramref name="alpha"/> (less <paramref name="covered"/>, the part
+    /// something opaque paints over anyway, when that lies in the shape's middle), then a band round it from
+    /// <paramref name="alpha"/> on the shape's outline down to nothing on the outline grown by the spread (the same
+    /// corner centres, so the fade is even all round). The band's corners have the segments of <see cref="SoftShape"/>,
+    /// and the shape's outline is the band's inner one: no pixel is covered twice or left out. Returns the number of vertices written, or -1 when the shape is too small for that (no middle).
+    /// </summary>
+    internal static int SoftRoundedRectQuads(Rect r, float radius, float spread, Rect? covered, byte alpha, Span<ShadeVertex> quads)
+    {
+        var (corner, segments) = SoftShape(r, radius, spread);
+        var fanSegments = corner > 0f ? segments : 0;
+        var hole = SurelyInside(r, radius);
+        var fillHole = true;
+        if (covered is { } c)
+        {
+            var under = hole.Intersect(c);
+            if (under.width > 0f && under.height > 0f)
+            {
+                hole = under;
+                fillHole = false;
+            }
+        }
+
+        if (!(hole.width > 0f && hole.height > 0f) || quads.Length < MaxSoftQuadVertices || !(spread >= 0f))
+        {
+            return -1;
+        }
+
+        var n = 0;
+        Span<Vector2> fan = stackalloc Vector2[MaxRingFan];
+        for (var quadrant = 0; quadrant < 4; quadrant++)
+        {
+            if (!RingFanPoints(r, corner, fanSegments, hole, quadrant, fan, out var count))
+            {
+                return -1;
+            }
+
+            // Two triangles of the fan make a quad (centre, p, p', p''), split the same way along centre-p'.
+            for (var i = 1; i + 1 < count; i += 2)
+            {
+                var last = Math.Min(i + 2, count - 1);
+                quads[n++] = new ShadeVertex(fan[0], alpha);
+                quads[n++] = new ShadeVertex(fan[i], alpha);
+                quads[n++] = new ShadeVertex(fan[i + 1], alpha);
+                quads[n++] = new ShadeVertex(fan[last], alpha);
+            }
+        }
+
+        if (fillHole)
+        {
+            quads[n++] = new ShadeVertex(new Vector2(hole.x, hole.y), alpha);
+            quads[n++] = new ShadeVertex(new Vector2(hole.x, hole.yMax), alpha);
+            quads[n++] = new ShadeVertex(new Vector2(hole.xMax, hole.yMax), alpha);
+            quads[n++] = new ShadeVertex(new Vector2(hole.xMax, hole.y), alpha);
+        }
+
+        var arc = QuarterArc(segments);
+        var started = false;
+        Vector2 prevIn = default, prevOut = default, firstIn = default, firstOut = default;
+        for (var quadrant = 0; quadrant < 4; quadrant++)
+        {
+            var centre = ArcCentre(r, corner, quadrant);
+            for (var i = 0; i < arc.Length; i++)
+            {
+                var d = Turn(arc[i], quadrant);
+                var pIn = centre + (d * corner);
+                var pOut = centre + (d * (corner + spread));
+                if (started)
+                {
+                    AddBand(quads, ref n, prevIn, prevOut, pOut, pIn, alpha);
+                }
+                else
+                {
+                    (firstIn, firstOut, started) = (pIn, pOut, true);
+                }
+
+                (prevIn, prevOut) = (pIn, pOut);
+            }
+        }
+
+        // From the last corner's end round to the first point again.
+        AddBand(quads, ref n, prevIn, prevOut, firstOut, firstIn, alpha);
+        return n;
+    }
+
+    private static void AddBand(Span<ShadeVertex> quads, ref int n, Vector2 in0, Vector2 out0, Vector2 out1, Vector2 in1, byte alpha)
+    {
+        quads[n++] = new ShadeVertex(in0, alpha);
+        quads[n++] = new ShadeVertex(out0, 0);
+        quads[n++] = new ShadeVertex(out1, 0);
+        quads[n++] = new ShadeVertex(in1, alpha);
+    }
+
+    /// <summary>
+    /// The corner radius of <see cref="SoftRoundedRectQuads"/>' shape and the segments of each corner of its band: the
+    /// shape's own, which keep the band's outer edge within half a pixel of round where it has faded out
+    /// (fewer than the grown shape would have drawn solid); a square-cornered shape's band rounds in four.
+    /// </summary>
+    internal static (float Corner, int Segments) SoftShape(Rect r, float radius, float spread)
+    {
+        var (corner, segments) = RoundedShape(r, radius);
+        if (segments == 0)
+        {
+            var grown = new Rect(r.x - spread, r.y - spread, r.width + (2f * spread), r.height + (2f * spread));
+            (_, segments) = RoundedShape(grown, spread);
+        }
+
+        return (corner, segments);
+    }
+
+    /// <summary>
+    /// Draws <see cref="SoftRoundedRectQuads"/> in <paramref name="color"/> (its alpha the shape's, fading to none at
+    /// the spread) from raylib's shapes texture, into the same batch as the other shapes. False (nothing drawn) when
+    /// the shape is too small for it.
+    /// </summary>
+    public static bool SoftRoundedRect(Rect r, float radius, float spread, Rect? covered, RlColor color)
+    {
+        if (r.width <= 0 || r.height <= 0 || color.A == 0)
+        {
+            return true;
+        }
+
+        Span<ShadeVertex> quads = stackalloc ShadeVertex[MaxSoftQuadVertices];
+        var count = SoftRoundedRectQuads(r, radius, spread, covered, color.A, quads);
+        if (count < 0)
+        {
+            return false;
+        }
+
+        var texture = RL.GetShapesTexture();
+        var source = RL.GetShapesTextureRectangle();
+        var u = (source.X + (source.Width / 2f)) / Math.Max(1, texture.Width);
+        var v = (source.Y + (source.Height / 2f)) / Math.Max(1, texture.Height);
+        RlglNative.Quads(texture.Id, quads[..count], color.R, color.G, color.B, u, v);
         return true;
     }
 

@@ -20,7 +20,7 @@ internal sealed class DrawQueue
         public readonly float Depth = depth;
         public readonly int Index = index;
 
-        /// <summary>0 full, 1 low (small on screen), 2 least (a few pixels across); see <see cref="ScenePassMath.Detail"/>.</summary>
+        /// <summary>0 full, 1 low (small on screen), 2 least (a few pixels across), 3 tiny (a dot); see <see cref="ScenePassMath.Detail"/>.</summary>
         public readonly byte Detail = detail;
 
         public int CompareTo(Key other)

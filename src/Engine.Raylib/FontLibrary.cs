@@ -47,6 +47,9 @@ public sealed class FontLibrary : IDisposable
     // Per bake: where a block of opaque white lies in its atlas (raylib leaves one in the bottom-right corner), or
     // nothing when it has none.
     private Rectangle?[] _white = [];
+
+    // Per bake: its glyph numbers by code point (none for raylib's built-in font, drawn by raylib).
+    private GlyphTable?[] _tables = [];
     private bool _builtIn;
     private float _pixelPerEm = 1f;
 
@@ -130,9 +133,22 @@ public sealed class FontLibrary : IDisposable
         var px = PixelSize(size);
         var bake = PickIndex(px);
         var font = _fonts[bake];
-        fixed (byte* p = utf8)
+        var text = utf8.AsSpan();
+        var end = text.IndexOf((byte)0);
+        text = end >= 0 ? text[..end] : text;
+        if (bake < _tables.Length && _tables[bake] is { } table && font.Texture.Id != 0 && !text.Contains((byte)'\n'))
         {
-            RL.DrawTextEx(font, (sbyte*)p, position, px, Spacing(px), color);
+            // The glyph quads go to rlgl straight from here: no search for each glyph's number, no call per glyph.
+            var cursor = new GlyphCursor(text, new ReadOnlySpan<Rectangle>(font.Recs, font.GlyphCount), new ReadOnlySpan<GlyphInfo>(font.Glyphs, font.GlyphCount),
+                table, font.BaseSize, font.GlyphPadding, font.Texture.Width, font.Texture.Height, position, px, Spacing(px));
+            RlglNative.Glyphs(font.Texture.Id, ref cursor, color);
+        }
+        else
+        {
+            fixed (byte* p = utf8)
+            {
+                RL.DrawTextEx(font, (sbyte*)p, position, px, Spacing(px), color);
+            }
         }
 
         if (ShareWithShapes && _white[bake] is { } white)
@@ -382,6 +398,22 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
+    private static unsafe GlyphTable? Table(Font font)
+    {
+        if (font.Glyphs == null || font.Recs == null || font.GlyphCount <= 0 || font.BaseSize <= 0)
+        {
+            return null;
+        }
+
+        var codepoints = new int[font.GlyphCount];
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            codepoints[i] = font.Glyphs[i].Value;
+        }
+
+        return new GlyphTable(codepoints);
+    }
+
     /// <summary>Turns rasterised glyphs into fonts with their atlases on the graphics card (as raylib's own font loading does).</summary>
     private unsafe bool Upload(Raster raster)
     {
@@ -426,6 +458,7 @@ public sealed class FontLibrary : IDisposable
 
         _fonts = [.. fonts];
         _white = [.. whites];
+        _tables = [.. fonts.Select(Table)];
         FontPath = raster.Path;
         Metrics = raster.Metrics;
         _pixelPerEm = raster.PixelPerEm;
@@ -597,6 +630,7 @@ public sealed class FontLibrary : IDisposable
 
         _fonts = [];
         _white = [];
+        _tables = [];
         IsLoaded = false;
 
         // Glyphs rasterised for a load that never came.

@@ -10,10 +10,10 @@ namespace Bullseye.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    /// <summary>Versions of each round mesh: full detail, low (small on screen) and least (a few pixels across).</summary>
-    public const int Details = 3;
+    /// <summary>Versions of each round mesh: full detail, low (small on screen), least (a few pixels across) and tiny (a dot).</summary>
+    public const int Details = 4;
 
-    // Three slots per kind, by detail; flat-sided kinds fill only the first.
+    // Four slots per kind, by detail; flat-sided kinds fill only the first.
     private readonly Mesh[] _meshes = new Mesh[((int)MeshKind.Quad + 1) * Details];
     private readonly uint[] _instanced = new uint[((int)MeshKind.Quad + 1) * Details];
 
@@ -61,15 +61,19 @@ internal sealed unsafe class MeshCache : IDisposable
         Set(MeshKind.Sphere, 0, Upload(MeshBuilder.Sphere(rings: 12, slices: 24)));
         Set(MeshKind.Sphere, 1, Upload(MeshBuilder.Sphere(rings: 6, slices: 12)));
         Set(MeshKind.Sphere, 2, Upload(MeshBuilder.Sphere(rings: 4, slices: 8)));
+        Set(MeshKind.Sphere, 3, Upload(MeshBuilder.Sphere(rings: 3, slices: 6)));
         Set(MeshKind.Cylinder, 0, Upload(MeshBuilder.Cylinder(slices: 24)));
         Set(MeshKind.Cylinder, 1, Upload(MeshBuilder.Cylinder(slices: 12)));
         Set(MeshKind.Cylinder, 2, Upload(MeshBuilder.Cylinder(slices: 8)));
+        Set(MeshKind.Cylinder, 3, Upload(MeshBuilder.Cylinder(slices: 6)));
         Set(MeshKind.Cone, 0, Upload(MeshBuilder.Cone(slices: 24)));
         Set(MeshKind.Cone, 1, Upload(MeshBuilder.Cone(slices: 12)));
         Set(MeshKind.Cone, 2, Upload(MeshBuilder.Cone(slices: 8)));
+        Set(MeshKind.Cone, 3, Upload(MeshBuilder.Cone(slices: 6)));
         Set(MeshKind.Capsule, 0, Upload(MeshBuilder.Capsule(rings: 6, slices: 24)));
         Set(MeshKind.Capsule, 1, Upload(MeshBuilder.Capsule(rings: 3, slices: 12)));
         Set(MeshKind.Capsule, 2, Upload(MeshBuilder.Capsule(rings: 2, slices: 8)));
+        Set(MeshKind.Capsule, 3, Upload(MeshBuilder.Capsule(rings: 2, slices: 6)));
         Set(MeshKind.Plane, 0, Indexed(RL.GenMeshPlane(1f, 1f, 1, 1)));
         Set(MeshKind.Quad, 0, Upload(MeshBuilder.Quad()));
         for (var i = 0; i < _meshes.Length; i++)

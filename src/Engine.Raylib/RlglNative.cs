@@ -208,6 +208,97 @@ internal static unsafe class RlglNative
         return function != null;
     }
 
+    /// <summary>
+    /// Quads of four <paramref name="vertices"/> each into rlgl's batch with texture <paramref name="texture"/> sampled
+    /// at (<paramref name="u"/>, <paramref name="v"/>), in one colour with an alpha per vertex. The calls go straight
+    /// to rlgl without the managed-to-native switch of a general call: each is a few stores into the batch.
+    /// </summary>
+    public static void Quads(uint texture, ReadOnlySpan<Draw2D.ShadeVertex> vertices, byte red, byte green, byte blue, float u, float v)
+    {
+        rlSetTexture(texture);
+        rlBegin(QuadsMode);
+        rlTexCoord2f(u, v);
+        var alpha = -1;
+        foreach (var vertex in vertices)
+        {
+            if (vertex.Alpha != alpha)
+            {
+                alpha = vertex.Alpha;
+                rlColor4ub(red, green, blue, vertex.Alpha);
+            }
+
+            rlVertex2f(vertex.Position.X, vertex.Position.Y);
+        }
+
+        rlEnd();
+        rlSetTexture(0);
+    }
+
+    /// <summary>
+    /// The glyphs of <paramref name="cursor"/> as textured quads of <paramref name="texture"/> in one colour, with the
+    /// corners and texture coordinates in the order raylib's DrawTexturePro gives them.
+    /// </summary>
+    public static void Glyphs(uint texture, ref GlyphCursor cursor, Raylib_cs.Color color)
+    {
+        rlSetTexture(texture);
+        rlBegin(QuadsMode);
+        rlColor4ub(color.R, color.G, color.B, color.A);
+        rlNormal3f(0f, 0f, 1f);
+        while (cursor.Next(out var q))
+        {
+            rlTexCoord2f(q.U0, q.V0);
+            rlVertex2f(q.X0, q.Y0);
+            rlTexCoord2f(q.U0, q.V1);
+            rlVertex2f(q.X0, q.Y1);
+            rlTexCoord2f(q.U1, q.V1);
+            rlVertex2f(q.X1, q.Y1);
+            rlTexCoord2f(q.U1, q.V0);
+            rlVertex2f(q.X1, q.Y0);
+        }
+
+        rlEnd();
+        rlSetTexture(0);
+    }
+
+    /// <summary>Quads of four <paramref name="vertices"/> each in one colour, like <see cref="Quads(uint, ReadOnlySpan{Draw2D.ShadeVertex}, byte, byte, byte, float, float)"/>.</summary>
+    public static void Quads(uint texture, ReadOnlySpan<System.Numerics.Vector2> vertices, Raylib_cs.Color color, float u, float v)
+    {
+        rlSetTexture(texture);
+        rlBegin(QuadsMode);
+        rlTexCoord2f(u, v);
+        rlColor4ub(color.R, color.G, color.B, color.A);
+        foreach (var vertex in vertices)
+        {
+            rlVertex2f(vertex.X, vertex.Y);
+        }
+
+        rlEnd();
+        rlSetTexture(0);
+    }
+
+    private const int QuadsMode = 0x0007;
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlSetTexture(uint id);
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlBegin(int mode);
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlEnd();
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlTexCoord2f(float x, float y);
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlColor4ub(byte r, byte g, byte b, byte a);
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlVertex2f(float x, float y);
+
+    [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition]
+    private static extern void rlNormal3f(float x, float y, float z);
+
     [DllImport(Raylib_cs.Raylib.NativeLibName, CallingConvention = CallingConvention.Cdecl, EntryPoint = "rlLoadVertexArray")]
     public static extern uint LoadVertexArray();
 

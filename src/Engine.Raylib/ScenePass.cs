@@ -120,11 +120,13 @@ public sealed unsafe class ScenePass : IRaylibPass
         LastDrawn = _queue.OpaqueCount + _queue.TransparentCount;
         LastCulled = _queue.Culled;
         var instanceBuffer = 0u;
+        var opaqueTriangles = 0L;
         if (_instancing)
         {
             _plan.Build(items, _queue.Opaque, _queue.Transparent, Textures);
             instanceBuffer = UploadInstances();
-            LastTriangles = CountTriangles(_plan.OpaqueRuns) + CountTriangles(_plan.TransparentRuns);
+            opaqueTriangles = CountTriangles(_plan.OpaqueRuns);
+            LastTriangles = opaqueTriangles + CountTriangles(_plan.TransparentRuns);
         }
 
         Begin(camera, aspect);
@@ -149,7 +151,7 @@ public sealed unsafe class ScenePass : IRaylibPass
 
         if (instanceBuffer != 0)
         {
-            DrawRuns(_plan.OpaqueRuns, instanceBuffer);
+            DrawRuns(_plan.OpaqueRuns, instanceBuffer, FlushPlan.BudgetFor(opaqueTriangles));
         }
         else
         {
@@ -274,9 +276,14 @@ public sealed unsafe class ScenePass : IRaylibPass
         return triangles;
     }
 
-    /// <summary>One instanced draw per run, with the lighting shader.</summary>
-    private void DrawRuns(ReadOnlySpan<InstancePlan.Run> runs, uint buffer)
+    /// <summary>
+    /// One instanced draw per run, with the lighting shader. With a <paramref name="flushBudget"/> the driver is
+    /// handed the draws every that many triangles (a run split where needed): a software renderer rasterises each
+    /// part on its worker threads while this thread sends the next, instead of all of them once the last is sent.
+    /// </summary>
+    private void DrawRuns(ReadOnlySpan<InstancePlan.Run> runs, uint buffer, long flushBudget = 0)
     {
+        var flushes = new FlushPlan(flushBudget);
         if (runs.Length == 0)
         {
             return;
@@ -302,31 +309,46 @@ public sealed unsafe class ScenePass : IRaylibPass
             }
 
             Rlgl.EnableVertexBuffer(buffer);
-            var offset = run.Start * InstanceData.Size;
-            for (var column = 0; column < 4; column++)
-            {
-                Rlgl.SetVertexAttribute((uint)(ShaderSource.InstanceModelLocation + column), 4, RlglNative.Float, false, InstanceData.Size, offset + (column * 16));
-            }
-
-            for (var column = 0; column < 3; column++)
-            {
-                Rlgl.SetVertexAttribute((uint)(ShaderSource.InstanceNormalLocation + column), 3, RlglNative.Float, false, InstanceData.Size, offset + 64 + (column * 12));
-            }
-
-            Rlgl.SetVertexAttribute(ShaderSource.InstanceColorLocation, 4, RlglNative.Float, false, InstanceData.Size, offset + 100);
-            Rlgl.SetVertexAttribute(ShaderSource.InstanceEmissionLocation, 4, RlglNative.Float, false, InstanceData.Size, offset + 116);
             if (textured)
             {
                 Rlgl.EnableTexture(run.Texture);
             }
 
-            _meshes.DrawInstanced(run.Mesh, run.Detail, run.Count);
+            var trianglesEach = flushBudget > 0 ? _meshes.Triangles(run.Mesh, run.Detail) : 0;
+            for (var done = 0; done < run.Count;)
+            {
+                var count = flushes.Take(trianglesEach, run.Count - done, out var flush);
+                SetInstanceAttributes((run.Start + done) * InstanceData.Size);
+                _meshes.DrawInstanced(run.Mesh, run.Detail, count);
+                done += count;
+                if (flush)
+                {
+                    RlglNative.Flush();
+                }
+            }
         }
 
         RlglNative.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>Points the per-instance attributes at the instances from <paramref name="offset"/> bytes into the bound buffer.</summary>
+    private static void SetInstanceAttributes(int offset)
+    {
+        for (var column = 0; column < 4; column++)
+        {
+            Rlgl.SetVertexAttribute((uint)(ShaderSource.InstanceModelLocation + column), 4, RlglNative.Float, false, InstanceData.Size, offset + (column * 16));
+        }
+
+        for (var column = 0; column < 3; column++)
+        {
+            Rlgl.SetVertexAttribute((uint)(ShaderSource.InstanceNormalLocation + column), 3, RlglNative.Float, false, InstanceData.Size, offset + 64 + (column * 12));
+        }
+
+        Rlgl.SetVertexAttribute(ShaderSource.InstanceColorLocation, 4, RlglNative.Float, false, InstanceData.Size, offset + 100);
+        Rlgl.SetVertexAttribute(ShaderSource.InstanceEmissionLocation, 4, RlglNative.Float, false, InstanceData.Size, offset + 116);
     }
 
     /// <summary>The frame's meshes, with cube particles joined on as lit meshes when there are any.</summary>
@@ -850,5 +872,49 @@ internal sealed unsafe class InstanceRing(int count, int initialBytes) : IDispos
                 _bytes[i] = 0;
             }
         }
+    }
+}
+
+/// <summary>
+/// Where the opaque draws of a frame are handed to the driver: about every <see cref="Budget"/> triangles, a run split
+/// between instances where it would go far past. Each part costs the software renderer a pass over the screen's
+/// tiles, so the parts are few (<see cref="Parts"/> of the frame, none under <see cref="MinTriangles"/>).
+/// </summary>
+internal struct FlushPlan(long budget)
+{
+    public const int Parts = 4;
+
+    public const long MinTriangles = 4000;
+
+    private long _since;
+
+    public readonly long Budget => budget;
+
+    /// <summary>The budget for a frame of <paramref name="triangles"/> opaque triangles; 0 (one part, as many instances at once as asked) for a frame too small to split.</summary>
+    public static long BudgetFor(long triangles) => triangles >= 2 * MinTriangles ? Math.Max(MinTriangles, (triangles + Parts - 1) / Parts) : 0;
+
+    /// <summary>
+    /// How many of the next <paramref name="instances"/> instances of <paramref name="trianglesEach"/> triangles to
+    /// draw at once (at least one), and whether the driver gets the draws after them.
+    /// </summary>
+    public int Take(int trianglesEach, int instances, out bool flush)
+    {
+        flush = false;
+        if (instances <= 0 || budget <= 0)
+        {
+            return Math.Max(instances, 0);
+        }
+
+        var each = Math.Max(trianglesEach, 0);
+        var left = Math.Max(budget - _since, 1);
+        var count = each == 0 ? instances : (int)Math.Clamp((left + each - 1) / each, 1, instances);
+        _since += (long)count * each;
+        flush = _since >= budget;
+        if (flush)
+        {
+            _since = 0;
+        }
+
+        return count;
     }
 }

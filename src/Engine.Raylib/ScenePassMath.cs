@@ -55,6 +55,9 @@ internal static class ScenePassMath
     /// <summary>Below this bounding radius in pixels round meshes are drawn with 8 sides (the same third of a pixel).</summary>
     public const float LeastDetailBelowPixels = 8f;
 
+    /// <summary>Below this bounding radius in pixels round meshes are drawn with 6 sides (the same third of a pixel).</summary>
+    public const float TinyDetailBelowPixels = 4.3f;
+
     /// <summary>Pixels that one world unit at depth 1 covers on a viewport <paramref name="viewportHeight"/> pixels tall.</summary>
     public static float PixelsPerUnitAtUnitDepth(float tanHalfFov, float viewportHeight) =>
         tanHalfFov > 0f && viewportHeight > 0f && float.IsFinite(tanHalfFov) ? viewportHeight * 0.5f / tanHalfFov : 0f;
@@ -62,7 +65,8 @@ internal static class ScenePassMath
     /// <summary>
     /// The detail to draw a mesh at whose bounds of <paramref name="radius"/> lie at <paramref name="depth"/>, with
     /// <paramref name="pixelsPerUnit"/> from <see cref="PixelsPerUnitAtUnitDepth"/>: 0 (full), 1 (low) below
-    /// <see cref="LowDetailBelowPixels"/>, 2 (least) below <see cref="LeastDetailBelowPixels"/>. Only spheres,
+    /// <see cref="LowDetailBelowPixels"/>, 2 (least) below <see cref="LeastDetailBelowPixels"/>, 3 (tiny) below
+    /// <see cref="TinyDetailBelowPixels"/>. Only spheres,
     /// cylinders, cones and capsules have versions; flat-sided meshes are always 0.
     /// </summary>
     public static byte Detail(MeshKind kind, float radius, float depth, float pixelsPerUnit)
@@ -73,7 +77,7 @@ internal static class ScenePassMath
         }
 
         var pixels = radius * pixelsPerUnit / depth;
-        return pixels < LeastDetailBelowPixels ? (byte)2 : pixels < LowDetailBelowPixels ? (byte)1 : (byte)0;
+        return pixels < TinyDetailBelowPixels ? (byte)3 : pixels < LeastDetailBelowPixels ? (byte)2 : pixels < LowDetailBelowPixels ? (byte)1 : (byte)0;
     }
 
     /// <summary>Radius of a sphere around the mesh, centred on the world matrix's translation.</summary>

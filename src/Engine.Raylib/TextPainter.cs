@@ -49,6 +49,11 @@ public sealed class TextPainter
         var origin = new Vector2(item.Rect.x, item.Rect.y);
         var alpha = item.Color.a;
         var runs = cached.Runs;
+        if (MathF.Abs(item.Rotation) <= 0.001f && !Inks(runs, origin, ratio, Visible))
+        {
+            return;
+        }
+
         for (var pass = 0; pass < 3; pass++)
         {
             if ((pass == 0 && !shadow) || (pass == 1 && !item.Outline))
@@ -93,6 +98,37 @@ public sealed class TextPainter
                 }
             }
         }
+    }
+
+    /// <summary>The part of the target texts are seen in (screen pixels); a text wholly outside it is not drawn.</summary>
+    public Rect Visible { get; set; } = new(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+
+    /// <summary>
+    /// Whether runs laid out from <paramref name="origin"/> (positions and sizes times <paramref name="ratio"/>) put
+    /// ink inside <paramref name="visible"/>: each run's glyph box, with room for the outline and the shadow.
+    /// </summary>
+    internal static bool Inks(ReadOnlySpan<PlacedRun> runs, Vector2 origin, float ratio, Rect visible)
+    {
+        if (float.IsInfinity(visible.width) || float.IsInfinity(visible.height))
+        {
+            return true;
+        }
+
+        foreach (ref readonly var run in runs)
+        {
+            var size = run.Size * ratio;
+            var margin = (0.1f * size) + 5f;
+            var x = origin.X + (run.X * ratio);
+            var y = origin.Y + (run.Y * ratio);
+            var right = x + (MathF.Max(run.Width, 0f) * ratio);
+            var bottom = y + (1.5f * size);
+            if (!(right + margin < visible.x || x - margin > visible.xMax || bottom + margin < visible.y || y - margin > visible.yMax))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Draws the item's text in one flat colour (a silhouette, for sprite letters and shadows).</summary>

@@ -16,6 +16,7 @@ public sealed class UiPass : IRaylibPass
     private readonly SpritePainter _sprites;
     private Rect? _scissor;
     private float _scale = 1f;
+    private Rect _screen;
 
     public UiPass(TextPainter text, SpritePainter sprites, FontLibrary? fonts = null)
     {
@@ -41,10 +42,11 @@ public sealed class UiPass : IRaylibPass
         Rlgl.DisableBackfaceCulling();
         _scissor = null;
         _scale = scale;
+        _screen = new Rect(0f, 0f, Math.Max(list.ScreenWidth, RL.GetScreenWidth()), Math.Max(list.ScreenHeight, RL.GetScreenHeight()));
+        _text.Visible = _screen;
         _sprites.RenderScale = scale;
         _sprites.BeginFrame();
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(scale, scale, 1f);
+        BeginScale();
 
         // Panels and the texts on them share the font's atlas, so the run of items goes out in few draws.
         var shapes = RL.GetShapesTexture();
@@ -85,7 +87,7 @@ public sealed class UiPass : IRaylibPass
         }
 
         SetScissor(null);
-        Rlgl.PopMatrix();
+        EndScale();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -108,11 +110,31 @@ public sealed class UiPass : IRaylibPass
         Rlgl.DrawRenderBatchActive();
 
         // The 3D drawing sets its own matrices; the UI's scale is put back after it.
-        Rlgl.PopMatrix();
+        EndScale();
         Meshes.DrawUiMeshes(list.GroupMeshes(group), list.CanvasCamera, list.CanvasLighting, group.Faded);
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(_scale, _scale, 1f);
+        BeginScale();
         Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Puts the UI's scale on rlgl's matrix, only when there is one: with any matrix pushed rlgl multiplies every
+    /// vertex by it, which at scale 1 changes nothing and costs a matrix product per vertex.
+    /// </summary>
+    private void BeginScale()
+    {
+        if (_scale != 1f)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(_scale, _scale, 1f);
+        }
+    }
+
+    private void EndScale()
+    {
+        if (_scale != 1f)
+        {
+            Rlgl.PopMatrix();
+        }
     }
 
     private void DrawItem(in UiDrawItem item)
@@ -135,6 +157,11 @@ public sealed class UiPass : IRaylibPass
         }
 
         var rotated = MathF.Abs(item.Rotation) > 0.001f;
+        if (item.Kind != UiDrawKind.Text && OffScreen(r, item.Rotation, DrawnBeyond(item), _screen))
+        {
+            return;
+        }
+
         var radial = false;
         if (item.Kind != UiDrawKind.Text && item.ImageType == ImageType.Filled)
         {
@@ -217,6 +244,42 @@ public sealed class UiPass : IRaylibPass
         }
     }
 
+    /// <summary>
+    /// How far outside its rectangle an item may paint: a shadow reaches out by its offset and twice that down, a
+    /// sprite's shape may overhang its square a little; a pixel more for the rasteriser's rounding.
+    /// </summary>
+    private static float DrawnBeyond(in UiDrawItem item)
+    {
+        var shadow = item.Shadow ? 2f * ShadowOffset(item.Rect) : 0f;
+        var overhang = item.Kind == UiDrawKind.Sprite ? 0.25f * MathF.Max(item.Rect.width, item.Rect.height) : 0f;
+        return shadow + overhang + 1f;
+    }
+
+    /// <summary>
+    /// Whether an item that paints within <paramref name="margin"/> of <paramref name="r"/>, turned by
+    /// <paramref name="rotation"/> degrees about its centre, leaves every pixel of <paramref name="screen"/> alone: the
+    /// world-space panels of floors scrolled out of view are not sent to the driver at all.
+    /// </summary>
+    internal static bool OffScreen(Rect r, float rotation, float margin, Rect screen)
+    {
+        if (!float.IsFinite(r.x) || !float.IsFinite(r.y) || !float.IsFinite(r.width) || !float.IsFinite(r.height))
+        {
+            return false;
+        }
+
+        var bounds = r;
+        if (MathF.Abs(rotation) > 0.001f)
+        {
+            // Turned any way, the rectangle stays within the circle through its corners.
+            var c = r.center;
+            var reach = 0.5f * MathF.Sqrt((r.width * r.width) + (r.height * r.height));
+            bounds = new Rect(c.X - reach, c.Y - reach, 2f * reach, 2f * reach);
+        }
+
+        return bounds.xMax + margin < screen.x || bounds.x - margin > screen.xMax ||
+            bounds.yMax + margin < screen.y || bounds.y - margin > screen.yMax;
+    }
+
     /// <summary>The filled part of an image: horizontal from the left (inverted: the right), vertical from the bottom (inverted: the top).</summary>
     internal static Rect FillPart(Rect r, float amount, FillMethod method, bool inverted) => method switch
     {
@@ -247,25 +310,44 @@ public sealed class UiPass : IRaylibPass
     private static float ShadowOffset(Rect r) => Math.Clamp(MathF.Min(r.width, r.height) * 0.06f, 2f, 10f);
 
     /// <summary>
-    /// A soft shadow below a rounded rectangle: a few growing, fading layers. Under an opaque panel
-    /// (<paramref name="panelOpaque"/>) the layers leave out the middle the panel is about to cover: most of a big
-    /// panel's shadow would be blended only to be painted over.
+    /// A soft shadow below a rounded rectangle: the shape moved down, as dark as <see cref="ShadowLayers"/> layers of
+    /// <see cref="ShadowLayerAlpha"/> over each other, fading out over the shadow's offset round its edge. Under an
+    /// opaque panel (<paramref name="panelOpaque"/>) the middle the panel is about to cover is left out: most of a big
+    /// panel's shadow would be blended only to be painted over. A shape too small to have a middle is drawn as the
+    /// layers themselves.
     /// </summary>
     private static void DrawShadow(Rect r, float radius, float alpha, bool panelOpaque)
     {
         var off = ShadowOffset(r);
-        var covered = panelOpaque ? Draw2D.SurelyInside(r, radius) : default;
-        var color = new Color(0, 0, 0.04f, 0.11f * alpha).ToRl();
-        for (var i = 0; i < 4; i++)
+        var layer = new Color(0, 0, 0.04f, ShadowLayerAlpha * alpha).ToRl();
+        var color = layer with { A = ShadowCoreAlpha(layer.A) };
+        var shape = new Rect(r.x, r.y + (off * 0.8f), r.width, r.height);
+        if (Draw2D.SoftRoundedRect(shape, radius, off, panelOpaque ? Draw2D.SurelyInside(r, radius) : null, color))
         {
-            var layer = ShadowLayer(r, off, i);
+            return;
+        }
+
+        var covered = panelOpaque ? Draw2D.SurelyInside(r, radius) : default;
+        for (var i = 0; i < ShadowLayers; i++)
+        {
+            var layerRect = ShadowLayer(r, off, i);
             var layerRadius = radius + (off * (0.9f - (0.3f * i)));
-            if (!panelOpaque || !Draw2D.RoundedRectAround(layer, layerRadius, Draw2D.SurelyInside(layer, layerRadius).Intersect(covered), color))
+            if (!panelOpaque || !Draw2D.RoundedRectAround(layerRect, layerRadius, Draw2D.SurelyInside(layerRect, layerRadius).Intersect(covered), layer))
             {
-                Draw2D.RoundedRect(layer, layerRadius, color);
+                Draw2D.RoundedRect(layerRect, layerRadius, layer);
             }
         }
     }
+
+    /// <summary>Layers a shadow is as dark as; each grows by 0.3 of the offset over the next.</summary>
+    internal const int ShadowLayers = 4;
+
+    /// <summary>The alpha of one layer of a shadow under a fully opaque item.</summary>
+    internal const float ShadowLayerAlpha = 0.11f;
+
+    /// <summary>The alpha of <see cref="ShadowLayers"/> layers of alpha <paramref name="layer"/> blended over each other.</summary>
+    internal static byte ShadowCoreAlpha(byte layer) =>
+        (byte)Math.Clamp((int)MathF.Round(255f * (1f - MathF.Pow(1f - (layer / 255f), ShadowLayers))), 0, 255);
 
     /// <summary>Layer <paramref name="i"/> (0 the widest) of the shadow under <paramref name="r"/>.</summary>
     internal static Rect ShadowLayer(Rect r, float off, int i)
