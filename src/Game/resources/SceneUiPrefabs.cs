@@ -116,28 +116,29 @@ public static class SceneUiPrefabs
         back.gameObject.Fill();
 
         var level = UiBuild.Label(root, "level", "Lv1", 34, UiStyle.TextMain, TextAnchor.MiddleLeft, outline: true);
-        level.gameObject.At(new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(100f, 42f), new Vector2(0f, 1f));
+        // Rows from the top: level, income, the step stars, the level bar; none overlaps the next.
+        level.gameObject.At(new Vector2(0f, 1f), new Vector2(16f, -6f), new Vector2(100f, 42f), new Vector2(0f, 1f));
         var medal = UiBuild.Icon(level.transform, "IconMedal", "ranking1", new Vector2(38f, 38f));
         medal.gameObject.At(new Vector2(1f, 0.5f), new Vector2(2f, 0f), new Vector2(38f, 38f), new Vector2(0f, 0.5f));
         medal.gameObject.SetActive(false);
 
         var income = UiBuild.Label(root, "TextEfficiency", "0/s", 30, UiStyle.Gold, TextAnchor.MiddleLeft, outline: true);
-        income.gameObject.At(new Vector2(0f, 1f), new Vector2(16f, -48f), new Vector2(190f, 36f), new Vector2(0f, 1f));
+        income.gameObject.At(new Vector2(0f, 1f), new Vector2(16f, -50f), new Vector2(190f, 34f), new Vector2(0f, 1f));
 
         var stars = UiBuild.Node("stars", root);
-        stars.At(new Vector2(0f, 0f), new Vector2(16f, 30f), new Vector2(180f, 24f), new Vector2(0f, 0f));
+        stars.At(new Vector2(0f, 0f), new Vector2(16f, 23f), new Vector2(180f, 16f), new Vector2(0f, 0f));
         for (var i = 0; i < 5; i++)
         {
             var slot = UiBuild.Node("star" + i, stars.transform);
-            slot.At(new Vector2(0f, 0.5f), new Vector2(12f + (i * 30f), 0f), new Vector2(24f, 24f));
-            UiBuild.Panel(slot.transform, "bg", new Color(0f, 0f, 0f, 0.35f), 12f);
-            var star = UiBuild.Panel(slot.transform, "on", UiStyle.Gold, 12f);
+            slot.At(new Vector2(0f, 0.5f), new Vector2(8f + (i * 26f), 0f), new Vector2(16f, 16f));
+            UiBuild.Panel(slot.transform, "bg", new Color(0f, 0f, 0f, 0.35f), 8f);
+            var star = UiBuild.Panel(slot.transform, "on", UiStyle.Gold, 8f);
             star.transform.SetAsFirstSibling();
         }
 
-        var fillBg = UiBuild.Panel(root, "fillBg", new Color(0f, 0f, 0f, 0.45f), 7f);
-        fillBg.gameObject.At(new Vector2(0f, 0f), new Vector2(16f, 12f), new Vector2(180f, 14f), new Vector2(0f, 0f));
-        var fill = UiBuild.Panel(fillBg.transform, "fill", UiStyle.Green, 7f);
+        var fillBg = UiBuild.Panel(root, "fillBg", new Color(0f, 0f, 0f, 0.45f), 6f);
+        fillBg.gameObject.At(new Vector2(0f, 0f), new Vector2(16f, 8f), new Vector2(180f, 12f), new Vector2(0f, 0f));
+        var fill = UiBuild.Panel(fillBg.transform, "fill", UiStyle.Green, 6f);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
