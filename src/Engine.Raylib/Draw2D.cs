@@ -56,11 +56,8 @@ internal static class Draw2D
 
         Span<Vector2> quads = stackalloc Vector2[MaxRoundedRectVertices];
         var count = RoundedRectQuads(r, corner, segments, quads);
-        var texture = RL.GetShapesTexture();
-        var source = RL.GetShapesTextureRectangle();
-        var u = (source.X + (source.Width / 2f)) / Math.Max(1, texture.Width);
-        var v = (source.Y + (source.Height / 2f)) / Math.Max(1, texture.Height);
-        RlglNative.Quads(texture.Id, quads[..count], color, u, v);
+        var (texture, u, v) = ShapesTexel();
+        RlglNative.Quads(texture, quads[..count], color, u, v);
     }
 
     /// <summary>Vertices in the longest list of <see cref="RoundedRectQuads"/> (24 segments a corner).</summary>
@@ -148,41 +145,6 @@ internal static class Draw2D
         return MathF.Max(0f, corner - (inner / MathF.Sqrt(2f)) + 0.05f);
     }
 
-    /// <summary>
-    /// <see cref="RoundedRect"/> of <paramref name="r"/> without <paramref name="hole"/>, for a shape whose middle
-    /// something opaque covers anyway (a panel over its shadow): the pixels of the hole are not drawn at all. The hole
-    /// must lie within <see cref="SurelyInside"/>; false (nothing drawn) when it does not or is empty.
-    /// </summary>
-    public static unsafe bool RoundedRectAround(Rect r, float radius, Rect hole, RlColor color)
-    {
-        if (r.width <= 0 || r.height <= 0 || color.A == 0)
-        {
-            return true;
-        }
-
-        Span<Vector2> fan = stackalloc Vector2[MaxRingFan];
-        var (corner, segments) = RoundedShape(r, radius);
-        if (!RingFanPoints(r, corner, segments, hole, 0, fan, out var count))
-        {
-            return false;
-        }
-
-        fixed (Vector2* points = fan)
-        {
-            for (var quadrant = 0; quadrant < 4; quadrant++)
-            {
-                if (quadrant > 0)
-                {
-                    RingFanPoints(r, corner, segments, hole, quadrant, fan, out count);
-                }
-
-                RL.DrawTriangleFan(points, count, color);
-            }
-        }
-
-        return true;
-    }
-
     /// <summary>Points in the longest fan of <see cref="RingFanPoints"/>.</summary>
     public const int MaxRingFan = 24 + 4;
 
@@ -232,7 +194,7 @@ internal static class Draw2D
     /// something opaque paints over anyway, when that lies in the shape's middle), then a band round it from
     /// <paramref name="alpha"/> on the shape's outline down to nothing on the outline grown by the spread (the same
     /// corner centres, so the fade is even all round). The band's corners have the segments of <see cref="SoftShape"/>,
-    /// and the shape's outline is the band's inner one: no pixel is covered twice or left out. Returns the number of vertices written, or -1 when the shape is too small for that (no middle).
+    /// and the shape's outline is the band's inner one: no pixel is covered twice or left out. Returns the number of vertices written, or -1 for a shape without a middle (an empty or non-finite one) or too short a list.
     /// </summary>
     internal static int SoftRoundedRectQuads(Rect r, float radius, float spread, Rect? covered, byte alpha, Span<ShadeVertex> quads)
     {
@@ -339,29 +301,36 @@ internal static class Draw2D
 
     /// <summary>
     /// Draws <see cref="SoftRoundedRectQuads"/> in <paramref name="color"/> (its alpha the shape's, fading to none at
-    /// the spread) from raylib's shapes texture, into the same batch as the other shapes. False (nothing drawn) when
-    /// the shape is too small for it.
+    /// the spread) from raylib's shapes texture, into the same batch as the other shapes. Nothing for a shape that
+    /// cannot be drawn (an empty or non-finite one).
     /// </summary>
-    public static bool SoftRoundedRect(Rect r, float radius, float spread, Rect? covered, RlColor color)
+    public static void SoftRoundedRect(Rect r, float radius, float spread, Rect? covered, RlColor color)
     {
-        if (r.width <= 0 || r.height <= 0 || color.A == 0)
+        if (!(r.width > 0 && r.height > 0) || color.A == 0)
         {
-            return true;
+            return;
         }
 
         Span<ShadeVertex> quads = stackalloc ShadeVertex[MaxSoftQuadVertices];
         var count = SoftRoundedRectQuads(r, radius, spread, covered, color.A, quads);
         if (count < 0)
         {
-            return false;
+            return;
         }
 
+        var (texture, u, v) = ShapesTexel();
+        RlglNative.Quads(texture, quads[..count], color.R, color.G, color.B, u, v);
+    }
+
+    // The shapes texture raylib draws its solid shapes from, and the middle of its white texel there. Asked for each
+    // shape: the font library points raylib at a glyph atlas's white block while it draws text.
+    private static (uint Texture, float U, float V) ShapesTexel()
+    {
         var texture = RL.GetShapesTexture();
         var source = RL.GetShapesTextureRectangle();
-        var u = (source.X + (source.Width / 2f)) / Math.Max(1, texture.Width);
-        var v = (source.Y + (source.Height / 2f)) / Math.Max(1, texture.Height);
-        RlglNative.Quads(texture.Id, quads[..count], color.R, color.G, color.B, u, v);
-        return true;
+        return (texture.Id,
+            (source.X + (source.Width / 2f)) / Math.Max(1, texture.Width),
+            (source.Y + (source.Height / 2f)) / Math.Max(1, texture.Height));
     }
 
     /// <summary>Directions from 0° to 90° in <paramref name="segments"/> steps (just 0° for square corners), made once per count.</summary>

@@ -140,9 +140,10 @@ internal static unsafe class RlglNative
         };
         var param = (delegate* unmanaged[Cdecl]<int, int, int, void>)parameter;
         var getError = (delegate* unmanaged[Cdecl]<int>)error;
-        while (getError() != 0)
+        // Errors of earlier calls are not this texture's. GL keeps one flag per kind of error; a lost context may
+        // report one for ever, so the clearing gives up after a few.
+        for (var i = 0; i < 8 && getError() != 0; i++)
         {
-            // Errors of earlier calls are not this texture's.
         }
 
         uint id = 0;

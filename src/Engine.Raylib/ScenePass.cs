@@ -876,7 +876,7 @@ internal sealed unsafe class InstanceRing(int count, int initialBytes) : IDispos
 }
 
 /// <summary>
-/// Where the opaque draws of a frame are handed to the driver: about every <see cref="Budget"/> triangles, a run split
+/// Where the opaque draws of a frame are handed to the driver: about every budget's worth of triangles, a run split
 /// between instances where it would go far past. Each part costs the software renderer a pass over the screen's
 /// tiles, so the parts are few (<see cref="Parts"/> of the frame, none under <see cref="MinTriangles"/>).
 /// </summary>
@@ -887,8 +887,6 @@ internal struct FlushPlan(long budget)
     public const long MinTriangles = 4000;
 
     private long _since;
-
-    public readonly long Budget => budget;
 
     /// <summary>The budget for a frame of <paramref name="triangles"/> opaque triangles; 0 (one part, as many instances at once as asked) for a frame too small to split.</summary>
     public static long BudgetFor(long triangles) => triangles >= 2 * MinTriangles ? Math.Max(MinTriangles, (triangles + Parts - 1) / Parts) : 0;

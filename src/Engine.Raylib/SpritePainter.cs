@@ -42,9 +42,6 @@ public sealed class SpritePainter : IDisposable
     /// <summary>Sprites with a picture on the graphics card.</summary>
     public int Pictures => _atlas?.Count ?? 0;
 
-    /// <summary>How many times the pictures on the graphics card are halved from their painted size.</summary>
-    public int Halvings => _atlas?.Halvings ?? 0;
-
     /// <summary>Target pixels per screen pixel of the frame being drawn (2 into a supersampled target).</summary>
     public float RenderScale { get; set; } = 1f;
 

@@ -5,10 +5,6 @@ namespace Bullseye.Engine.Raylib;
 
 /// <summary>
 /// Draws <see cref="UiDrawKind.Text"/> items: rich-text runs laid out in the item's rectangle, with outline and shadow.
-/// Layouts are cached by text, size and box, so an unchanged label costs no measuring.
-/// </summary>
-/// <summary>
-/// Draws <see cref="UiDrawKind.Text"/> items: rich-text runs laid out in the item's rectangle, with outline and shadow.
 /// Layouts are cached by text, size and box, so an unchanged label costs no measuring; a label whose text changes
 /// is laid out into a layout another text no longer needs (see <see cref="TextLayoutCache"/>), and a single word
 /// (the usual changing label: an amount, a count) is placed without the general line breaker, so neither makes garbage.
@@ -256,18 +252,8 @@ public sealed class TextPainter
     internal static PlacedRun PlaceOneWord(string text, float size, float width, float boxWidth, float boxHeight, TextAnchor alignment, TextMetrics metrics)
     {
         var total = 0f + (size * metrics.LineHeight);
-        var top = alignment switch
-        {
-            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => (boxHeight - total) / 2f,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => boxHeight - total,
-            _ => 0f,
-        };
-        var left = alignment switch
-        {
-            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => (boxWidth - width) / 2f,
-            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => boxWidth - width,
-            _ => 0f,
-        };
+        var top = TextLayout.AlignedTop(alignment, boxHeight, total);
+        var left = TextLayout.AlignedLeft(alignment, boxWidth, width);
         var baseline = top + (size * metrics.Ascent);
         return new PlacedRun(text, left + 0f, baseline - (size * metrics.Ascent), size, null, width);
     }

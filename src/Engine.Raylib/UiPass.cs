@@ -313,8 +313,7 @@ public sealed class UiPass : IRaylibPass
     /// A soft shadow below a rounded rectangle: the shape moved down, as dark as <see cref="ShadowLayers"/> layers of
     /// <see cref="ShadowLayerAlpha"/> over each other, fading out over the shadow's offset round its edge. Under an
     /// opaque panel (<paramref name="panelOpaque"/>) the middle the panel is about to cover is left out: most of a big
-    /// panel's shadow would be blended only to be painted over. A shape too small to have a middle is drawn as the
-    /// layers themselves.
+    /// panel's shadow would be blended only to be painted over.
     /// </summary>
     private static void DrawShadow(Rect r, float radius, float alpha, bool panelOpaque)
     {
@@ -322,21 +321,7 @@ public sealed class UiPass : IRaylibPass
         var layer = new Color(0, 0, 0.04f, ShadowLayerAlpha * alpha).ToRl();
         var color = layer with { A = ShadowCoreAlpha(layer.A) };
         var shape = new Rect(r.x, r.y + (off * 0.8f), r.width, r.height);
-        if (Draw2D.SoftRoundedRect(shape, radius, off, panelOpaque ? Draw2D.SurelyInside(r, radius) : null, color))
-        {
-            return;
-        }
-
-        var covered = panelOpaque ? Draw2D.SurelyInside(r, radius) : default;
-        for (var i = 0; i < ShadowLayers; i++)
-        {
-            var layerRect = ShadowLayer(r, off, i);
-            var layerRadius = radius + (off * (0.9f - (0.3f * i)));
-            if (!panelOpaque || !Draw2D.RoundedRectAround(layerRect, layerRadius, Draw2D.SurelyInside(layerRect, layerRadius).Intersect(covered), layer))
-            {
-                Draw2D.RoundedRect(layerRect, layerRadius, layer);
-            }
-        }
+        Draw2D.SoftRoundedRect(shape, radius, off, panelOpaque ? Draw2D.SurelyInside(r, radius) : null, color);
     }
 
     /// <summary>Layers a shadow is as dark as; each grows by 0.3 of the offset over the next.</summary>
@@ -348,13 +333,6 @@ public sealed class UiPass : IRaylibPass
     /// <summary>The alpha of <see cref="ShadowLayers"/> layers of alpha <paramref name="layer"/> blended over each other.</summary>
     internal static byte ShadowCoreAlpha(byte layer) =>
         (byte)Math.Clamp((int)MathF.Round(255f * (1f - MathF.Pow(1f - (layer / 255f), ShadowLayers))), 0, 255);
-
-    /// <summary>Layer <paramref name="i"/> (0 the widest) of the shadow under <paramref name="r"/>.</summary>
-    internal static Rect ShadowLayer(Rect r, float off, int i)
-    {
-        var grow = off * (0.9f - (0.3f * i));
-        return new Rect(r.x - grow, r.y + (off * 0.8f) - grow, r.width + (2 * grow), r.height + (2 * grow));
-    }
 
     private void SetScissor(Rect? clip)
     {

@@ -127,7 +127,7 @@ internal sealed class SpriteSheetCache(string folder)
                 halved[i] = page;
             }
 
-            var half = new SpriteSheet(halved, cells.ToDictionary(c => c.Key, c => SpriteSheet.HalfOf(c.Value), StringComparer.Ordinal));
+            var half = new SpriteSheet(halved, SpriteSheet.HalvedCells(cells));
             return halvings == 1 ? half : half.Halved(halvings - 1);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException)

@@ -261,20 +261,10 @@ public sealed class TextLayout
 
         layout.Height = total;
         layout.LineCount = lines.Count;
-        var top = alignment switch
-        {
-            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => (height - total) / 2f,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => height - total,
-            _ => 0f,
-        };
+        var top = AlignedTop(alignment, height, total);
         foreach (var line in lines)
         {
-            var left = alignment switch
-            {
-                TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => (width - line.Width) / 2f,
-                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => width - line.Width,
-                _ => 0f,
-            };
+            var left = AlignedLeft(alignment, width, line.Width);
             var baseline = top + (line.Size * metrics.Ascent);
             foreach (var s in line.Segments)
             {
@@ -286,6 +276,22 @@ public sealed class TextLayout
 
         return layout;
     }
+
+    /// <summary>Where lines <paramref name="total"/> high start in a box <paramref name="boxHeight"/> high, aligned by <paramref name="alignment"/>.</summary>
+    internal static float AlignedTop(TextAnchor alignment, float boxHeight, float total) => alignment switch
+    {
+        TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => (boxHeight - total) / 2f,
+        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => boxHeight - total,
+        _ => 0f,
+    };
+
+    /// <summary>Where a line <paramref name="lineWidth"/> wide starts in a box <paramref name="boxWidth"/> wide, aligned by <paramref name="alignment"/>.</summary>
+    internal static float AlignedLeft(TextAnchor alignment, float boxWidth, float lineWidth) => alignment switch
+    {
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => (boxWidth - lineWidth) / 2f,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => boxWidth - lineWidth,
+        _ => 0f,
+    };
 
     private struct Segment
     {

@@ -158,11 +158,15 @@ public sealed class SpriteSheet
                 pages[p] = page;
             }
 
-            sheet = new SpriteSheet(pages, sheet._cells.ToDictionary(c => c.Key, c => HalfOf(c.Value), StringComparer.Ordinal));
+            sheet = new SpriteSheet(pages, HalvedCells(sheet._cells));
         }
 
         return sheet;
     }
+
+    /// <summary>Every cell as it lies once its page is halved (see <see cref="HalfOf(SpriteCell)"/>).</summary>
+    public static Dictionary<string, SpriteCell> HalvedCells(IEnumerable<KeyValuePair<string, SpriteCell>> cells) =>
+        cells.ToDictionary(c => c.Key, c => HalfOf(c.Value), StringComparer.Ordinal);
 
     /// <summary>A page side halved, rounded up.</summary>
     public static int HalfOf(int size) => Math.Max(1, (size + 1) / 2);

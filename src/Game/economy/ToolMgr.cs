@@ -142,13 +142,6 @@ public sealed class ToolMgr : Singleton<ToolMgr>
         var s = (long)_second;
         var m = s / 60;
         var r = s % 60;
-        if (s < 0)
-        {
-            var mm = "0" + m.ToString(Inv);
-            var ss = "0" + r.ToString(Inv);
-            return string.Format(Inv, "{0}:{1}", mm, ss);
-        }
-
         // Minutes (two digits at least), a colon, two digits of seconds: made in place, one string.
         Span<char> text = stackalloc char[48];
         var n = 0;
