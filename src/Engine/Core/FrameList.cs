@@ -23,8 +23,6 @@ internal sealed class FrameList<T>
     /// <summary>The list itself, in order (for reading; change it only through this class).</summary>
     public IReadOnlyList<T> Items => _items;
 
-    public T this[int index] => _items[index];
-
     public void Add(T item)
     {
         _items.Add(item);

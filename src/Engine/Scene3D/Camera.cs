@@ -124,13 +124,8 @@ public sealed class Camera : Behaviour, IWorldToScreen
         var height = pixelHeight;
         for (var i = 0; i < world.Length; i++)
         {
-            // The steps of WorldToViewportPoint and WorldToScreenPoint, in the same order.
-            var d = world[i] - p;
-            var z = Vector3.Dot(d, f);
-            var zz = MathF.Abs(z) < 1e-6f ? MathF.CopySign(1e-6f, z) : z;
-            var ndcX = Vector3.Dot(d, r) / (zz * tan * aspectNow);
-            var ndcY = Vector3.Dot(d, u) / (zz * tan);
-            var v = new Vector3((ndcX + 1f) * 0.5f, (ndcY + 1f) * 0.5f, z);
+            // The steps of WorldToScreenPoint, in the same order.
+            var v = Viewport(world[i] - p, r, u, f, tan, aspectNow);
             screen[i] = new Vector3(v.X * width, v.Y * height, v.Z);
             if (!(screen[i].Z > 1e-6f))
             {
@@ -145,10 +140,14 @@ public sealed class Camera : Behaviour, IWorldToScreen
     public Vector3 WorldToViewportPoint(Vector3 position)
     {
         Axes(out var p, out var r, out var u, out var f);
-        var d = position - p;
+        return Viewport(position - p, r, u, f, MathF.Tan(_fieldOfView * MathUtil.Deg2Rad * 0.5f), aspect);
+    }
+
+    // The viewport point of offset d from the camera along its right, up and forward axes.
+    private static Vector3 Viewport(Vector3 d, Vector3 r, Vector3 u, Vector3 f, float tan, float aspect)
+    {
         var z = Vector3.Dot(d, f);
         var zz = MathF.Abs(z) < 1e-6f ? MathF.CopySign(1e-6f, z) : z;
-        var tan = MathF.Tan(_fieldOfView * MathUtil.Deg2Rad * 0.5f);
         var ndcX = Vector3.Dot(d, r) / (zz * tan * aspect);
         var ndcY = Vector3.Dot(d, u) / (zz * tan);
         return new Vector3((ndcX + 1f) * 0.5f, (ndcY + 1f) * 0.5f, z);

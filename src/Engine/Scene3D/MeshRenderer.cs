@@ -134,18 +134,22 @@ public sealed class MeshRenderer : LiveBehaviour<MeshRenderer>
             return false;
         }
 
-        var mat = drawMaterial;
-        item = new MeshDrawItem
-        {
-            Mesh = filter.mesh,
-            World = transform.localToWorldMatrix,
-            Color = mat.color,
-            Emission = mat.emission,
-            Texture = mat.mainTexture,
-            Transparent = mat.transparent,
-            CastShadow = castShadows,
-        };
+        item = default;
+        FillDrawItem(filter, drawMaterial, ref item);
         return true;
+    }
+
+    /// <summary>Writes this renderer's draw item of <paramref name="filter"/>'s mesh in <paramref name="mat"/> into <paramref name="item"/> (in place: a scene collects thousands).</summary>
+    internal void FillDrawItem(MeshFilter filter, Material mat, ref MeshDrawItem item)
+    {
+        item.Mesh = filter.mesh;
+        item.World = transform.localToWorldMatrix;
+        item.Color = mat.color;
+        item.Emission = mat.emission;
+        item.Texture = mat.mainTexture;
+        item.Transparent = mat.transparent;
+        item.CastShadow = castShadows;
+        item.ShadowGround = null;
     }
 
     private int _canvasVersion = -1;

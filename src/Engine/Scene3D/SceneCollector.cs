@@ -53,15 +53,7 @@ public sealed class SceneCollector : IRenderCollector
             var target = mat.transparent ? _transparent : list.Meshes;
             var index = target.Count;
             CollectionsMarshal.SetCount(target, index + 1);
-            ref var item = ref CollectionsMarshal.AsSpan(target)[index];
-            item.Mesh = filter.mesh;
-            item.World = r.transform.localToWorldMatrix;
-            item.Color = mat.color;
-            item.Emission = mat.emission;
-            item.Texture = mat.mainTexture;
-            item.Transparent = mat.transparent;
-            item.CastShadow = r.castShadows;
-            item.ShadowGround = null;
+            r.FillDrawItem(filter, mat, ref CollectionsMarshal.AsSpan(target)[index]);
         }
 
         foreach (var ps in ParticleSystem.Live.Items)

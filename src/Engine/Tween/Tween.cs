@@ -443,7 +443,8 @@ public sealed class Tweener<T> : Tweener
     /// </summary>
     public bool TryReplay(T newEndValue, float newDuration, object? subject = null)
     {
-        if (killed || parent != null)
+        // A target destroyed since the last frame would kill the tween at the next one.
+        if (killed || parent != null || (subject == null && IsTargetGone()))
         {
             return false;
         }

@@ -507,7 +507,7 @@ public sealed class EventSystem : IFrameSystem
         PointerEventData? data = null;
         foreach (var old in _hoverChain)
         {
-            if (!_newChain.Contains(old) && Handles<IPointerExitHandler>(old))
+            if (!_newChain.Contains(old) && HasHandler<IPointerExitHandler>(old))
             {
                 Execute<IPointerExitHandler>(old, data ??= new PointerEventData { position = pos, pointerEnter = go }, static (h, d) => h.OnPointerExit(d));
             }
@@ -515,7 +515,7 @@ public sealed class EventSystem : IFrameSystem
 
         for (var i = _newChain.Count - 1; i >= 0; i--)
         {
-            if (!_hoverChain.Contains(_newChain[i]) && Handles<IPointerEnterHandler>(_newChain[i]))
+            if (!_hoverChain.Contains(_newChain[i]) && HasHandler<IPointerEnterHandler>(_newChain[i]))
             {
                 Execute<IPointerEnterHandler>(_newChain[i], data ??= new PointerEventData { position = pos, pointerEnter = go }, static (h, d) => h.OnPointerEnter(d));
             }
@@ -545,31 +545,11 @@ public sealed class EventSystem : IFrameSystem
         return false;
     }
 
-    /// <summary>Whether any component of <paramref name="go"/> is a <typeparamref name="T"/>.</summary>
-    private static bool Handles<T>(GameObject go)
-        where T : class, IEventSystemHandler
-    {
-        foreach (var c in go.components)
-        {
-            if (c is T)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private void Execute<T>(GameObject go, PointerEventData data, Action<T, PointerEventData> call)
         where T : class, IEventSystemHandler
     {
-        if (go.IsDestroyed || !go.activeInHierarchy)
-        {
-            return;
-        }
-
         // Most objects the pointer passes over handle nothing: those cost no copy of their components.
-        if (!Handles<T>(go))
+        if (!HasHandler<T>(go))
         {
             return;
         }

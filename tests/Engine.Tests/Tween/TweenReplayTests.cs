@@ -67,7 +67,11 @@ public sealed class TweenReplayTests : IDisposable
         var nested = t.DOMoveY(2f, 1f).SetAutoKill(false);
         DOTween.Sequence().Append(nested);
         GameObject.Destroy(gone.gameObject);
+        var justGone = new GameObject("just gone").transform;
+        var dyingTween = justGone.DOMove(Vector3.One, 1f).SetAutoKill(false);
         _host.Step(5, 0.05f);
+        GameObject.Destroy(justGone.gameObject);
+        Assert.False(dyingTween.TryReplay(Vector3.Zero, 1f), "replayed on an object destroyed since the last frame");
 
         Assert.False(killedByHand.TryReplay(Vector3.Zero, 1f));
         Assert.False(autoKilled.TryReplay(0f, 1f));
