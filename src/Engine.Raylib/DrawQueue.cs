@@ -34,6 +34,12 @@ internal sealed class DrawQueue
 
     public int TransparentCount { get; private set; }
 
+    /// <summary>
+    /// About how many screens the opaque items of the last build cover, overlaps counted: each item's bounding circle
+    /// on screen, at most the whole screen. A measure of the pixels there are to fill, not an exact one.
+    /// </summary>
+    public double OpaqueScreens { get; private set; }
+
     /// <summary>Items in front of the camera but outside its view, in the last build.</summary>
     public int Culled { get; private set; }
 
@@ -57,6 +63,8 @@ internal sealed class DrawQueue
         OpaqueCount = 0;
         TransparentCount = 0;
         Culled = 0;
+        var screenPixels = (double)viewportHeight * viewportHeight * aspect;
+        var covered = 0d;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -75,19 +83,40 @@ internal sealed class DrawQueue
             }
 
             var depth = Vector3.Dot(centre - eye, forward);
-            var detail = ScenePassMath.Detail(item.Mesh, radius, depth, pixelsPerUnit);
+            var detail = ScenePassMath.Detail(item.Mesh, ScenePassMath.RoundRadius(item.World, item.Mesh), depth, pixelsPerUnit);
             if (item.Transparent)
             {
                 Add(ref _transparent, TransparentCount++, new Key(-depth, i, detail));
             }
             else
             {
+                covered += ScreenCover(radius, depth, pixelsPerUnit, screenPixels);
                 Add(ref _opaque, OpaqueCount++, new Key(depth, i, detail));
             }
         }
 
+        OpaqueScreens = screenPixels > 0d ? covered / screenPixels : 0d;
+
         Array.Sort(_opaque, 0, OpaqueCount);
         Array.Sort(_transparent, 0, TransparentCount);
+    }
+
+    /// <summary>Pixels of the circle a bounding sphere of <paramref name="radius"/> at <paramref name="depth"/> makes on screen, at most <paramref name="screenPixels"/>.</summary>
+    internal static double ScreenCover(float radius, float depth, float pixelsPerUnit, double screenPixels)
+    {
+        if (!(screenPixels > 0d))
+        {
+            return 0d;
+        }
+
+        // A sphere reaching the eye's plane (or behind it, seen at all) fills the screen.
+        if (!(depth > radius))
+        {
+            return screenPixels;
+        }
+
+        var r = (double)radius * pixelsPerUnit / depth;
+        return double.IsFinite(r) ? Math.Min(Math.PI * r * r, screenPixels) : screenPixels;
     }
 
     /// <summary>Whether a sphere reaches into the view of the last <see cref="Build"/>.</summary>

@@ -33,20 +33,35 @@ internal struct InstanceData
 
         // Normals go through the inverse transpose (for column vectors), which keeps them square to stretched
         // surfaces. As a matrix for column vectors that is the inverse of the row-vector world matrix; its columns are
-        // the inverse's columns.
-        if (Matrix4x4.Invert(world, out var inv))
+        // the inverse's columns. For a placement (no projective part) the 3x3 inverse is all that counts, and with
+        // the rows a, b, c of the world matrix its columns are b×c, c×a and a×b over the determinant.
+        if (world.M14 == 0f && world.M24 == 0f && world.M34 == 0f && world.M44 == 1f)
+        {
+            var a = new Vector3(world.M11, world.M12, world.M13);
+            var b = new Vector3(world.M21, world.M22, world.M23);
+            var c = new Vector3(world.M31, world.M32, world.M33);
+            var bc = Vector3.Cross(b, c);
+            var det = Vector3.Dot(a, bc);
+            if (MathF.Abs(det) >= float.Epsilon && float.IsFinite(det))
+            {
+                var inv = 1f / det;
+                data.Normal0 = bc * inv;
+                data.Normal1 = Vector3.Cross(c, a) * inv;
+                data.Normal2 = Vector3.Cross(a, b) * inv;
+                return data;
+            }
+        }
+        else if (Matrix4x4.Invert(world, out var inv))
         {
             data.Normal0 = new Vector3(inv.M11, inv.M21, inv.M31);
             data.Normal1 = new Vector3(inv.M12, inv.M22, inv.M32);
             data.Normal2 = new Vector3(inv.M13, inv.M23, inv.M33);
-        }
-        else
-        {
-            data.Normal0 = new Vector3(world.M11, world.M12, world.M13);
-            data.Normal1 = new Vector3(world.M21, world.M22, world.M23);
-            data.Normal2 = new Vector3(world.M31, world.M32, world.M33);
+            return data;
         }
 
+        data.Normal0 = new Vector3(world.M11, world.M12, world.M13);
+        data.Normal1 = new Vector3(world.M21, world.M22, world.M23);
+        data.Normal2 = new Vector3(world.M31, world.M32, world.M33);
         return data;
     }
 }

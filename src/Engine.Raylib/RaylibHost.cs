@@ -79,6 +79,7 @@ public sealed class RaylibHost : IDisposable
 
         // Glyphs and sprite pictures are made ready on worker threads while the window and its graphics context open.
         Renderer.Prepare();
+        var rasterThreads = RasterThreads.Apply();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync)
         {
@@ -121,6 +122,12 @@ public sealed class RaylibHost : IDisposable
 
         _open = true;
         _workingDirectory = Directory.GetCurrentDirectory();
+        renderer ??= RlglNative.RendererName();
+        if (rasterThreads is int threads && IsSoftwareRenderer(renderer))
+        {
+            Log.Info($"The software renderer rasterises on {threads} threads, one processor left to the game.");
+        }
+
         if (_options.AntiAliasing && !multisampled)
         {
             Renderer.Smoothing = EdgeSmoothing.PostFilter;

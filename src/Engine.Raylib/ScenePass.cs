@@ -151,7 +151,7 @@ public sealed unsafe class ScenePass : IRaylibPass
 
         if (instanceBuffer != 0)
         {
-            DrawRuns(_plan.OpaqueRuns, instanceBuffer, FlushPlan.BudgetFor(opaqueTriangles));
+            DrawRuns(_plan.OpaqueRuns, instanceBuffer, FlushPlan.BudgetFor(opaqueTriangles, _queue.OpaqueScreens));
         }
         else
         {
@@ -878,7 +878,10 @@ internal sealed unsafe class InstanceRing(int count, int initialBytes) : IDispos
 /// <summary>
 /// Where the opaque draws of a frame are handed to the driver: about every budget's worth of triangles, a run split
 /// between instances where it would go far past. Each part costs the software renderer a pass over the screen's
-/// tiles, so the parts are few (<see cref="Parts"/> of the frame, none under <see cref="MinTriangles"/>).
+/// tiles and this thread the hand-over, so the parts are few (at most <see cref="Parts"/> of the frame, none under
+/// <see cref="MinTriangles"/>) and only as many as there are pixels to fill: one part for every
+/// <see cref="ScreensPerPart"/> screens the meshes cover. A frame of many small meshes (little to rasterise, much to
+/// send) goes in one part.
 /// </summary>
 internal struct FlushPlan(long budget)
 {
@@ -886,10 +889,20 @@ internal struct FlushPlan(long budget)
 
     public const long MinTriangles = 4000;
 
+    public const double ScreensPerPart = 2d;
+
     private long _since;
 
-    /// <summary>The budget for a frame of <paramref name="triangles"/> opaque triangles; 0 (one part, as many instances at once as asked) for a frame too small to split.</summary>
-    public static long BudgetFor(long triangles) => triangles >= 2 * MinTriangles ? Math.Max(MinTriangles, (triangles + Parts - 1) / Parts) : 0;
+    /// <summary>
+    /// The budget for a frame of <paramref name="triangles"/> opaque triangles covering about
+    /// <paramref name="screens"/> screens (see <see cref="DrawQueue.OpaqueScreens"/>); 0 (one part, as many instances
+    /// at once as asked) for a frame too small to split.
+    /// </summary>
+    public static long BudgetFor(long triangles, double screens)
+    {
+        var parts = double.IsFinite(screens) && screens > 0d ? (int)Math.Clamp(Math.Ceiling(screens / ScreensPerPart), 1d, Parts) : 1;
+        return parts > 1 && triangles >= 2 * MinTriangles ? Math.Max(MinTriangles, (triangles + parts - 1) / parts) : 0;
+    }
 
     /// <summary>
     /// How many of the next <paramref name="instances"/> instances of <paramref name="trianglesEach"/> triangles to

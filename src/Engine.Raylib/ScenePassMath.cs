@@ -46,24 +46,50 @@ internal static class ScenePassMath
     }
 
     /// <summary>
-    /// Round meshes whose bounding radius covers fewer pixels than this are drawn with 12 sides instead of 24. A
-    /// polygon of n sides misses its circle by r·(1 − cos(π/n)): for a sphere (whose box-based radius is √3 times its
-    /// own) at this size that is about a third of a pixel, which the smoothed edges hide.
+    /// Round meshes whose round part has a radius of fewer pixels than this (see <see cref="RoundRadius"/>) are drawn
+    /// with 12 sides instead of 24. A polygon of n sides misses its circle by r·(1 − cos(π/n)): at this size about a
+    /// third of a pixel, which the smoothed edges hide.
     /// </summary>
-    public const float LowDetailBelowPixels = 17f;
+    public const float LowDetailBelowPixels = 9.8f;
 
-    /// <summary>Below this bounding radius in pixels round meshes are drawn with 8 sides (the same third of a pixel).</summary>
-    public const float LeastDetailBelowPixels = 8f;
+    /// <summary>Below this round radius in pixels round meshes are drawn with 8 sides (missing by about a third of a pixel).</summary>
+    public const float LeastDetailBelowPixels = 4.6f;
 
-    /// <summary>Below this bounding radius in pixels round meshes are drawn with 6 sides (the same third of a pixel).</summary>
-    public const float TinyDetailBelowPixels = 4.3f;
+    /// <summary>Below this round radius in pixels round meshes are drawn with 6 sides (missing by about a third of a pixel).</summary>
+    public const float TinyDetailBelowPixels = 2.5f;
+
+    /// <summary>
+    /// The radius of the circles a round mesh placed by <paramref name="world"/> is turned from, in world units: a
+    /// sphere's own radius along its longest axis, the round side of a cylinder, cone or capsule across its two round
+    /// axes (its length along the third does not make the circle any bigger); 0 for flat-sided meshes. Unlike the
+    /// radius around the whole mesh this does not grow when the mesh turns or is stretched along its length, so such
+    /// meshes are not drawn with more sides than their circles need.
+    /// </summary>
+    public static float RoundRadius(in Matrix4x4 world, MeshKind kind)
+    {
+        if (kind is not (MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Cone or MeshKind.Capsule))
+        {
+            return 0f;
+        }
+
+        // The rows of a row-vector matrix are the mesh's axes in the world, scale included.
+        var x = new Vector3(world.M11, world.M12, world.M13).Length();
+        var z = new Vector3(world.M31, world.M32, world.M33).Length();
+        var across = MathF.Max(x, z);
+        return kind switch
+        {
+            MeshKind.Sphere => 0.5f * MathF.Max(across, new Vector3(world.M21, world.M22, world.M23).Length()),
+            MeshKind.Capsule => HalfExtents(kind).X * across,
+            _ => 0.5f * across,
+        };
+    }
 
     /// <summary>Pixels that one world unit at depth 1 covers on a viewport <paramref name="viewportHeight"/> pixels tall.</summary>
     public static float PixelsPerUnitAtUnitDepth(float tanHalfFov, float viewportHeight) =>
         tanHalfFov > 0f && viewportHeight > 0f && float.IsFinite(tanHalfFov) ? viewportHeight * 0.5f / tanHalfFov : 0f;
 
     /// <summary>
-    /// The detail to draw a mesh at whose bounds of <paramref name="radius"/> lie at <paramref name="depth"/>, with
+    /// The detail to draw a mesh at whose round part of <paramref name="radius"/> (<see cref="RoundRadius"/>) lies at <paramref name="depth"/>, with
     /// <paramref name="pixelsPerUnit"/> from <see cref="PixelsPerUnitAtUnitDepth"/>: 0 (full), 1 (low) below
     /// <see cref="LowDetailBelowPixels"/>, 2 (least) below <see cref="LeastDetailBelowPixels"/>, 3 (tiny) below
     /// <see cref="TinyDetailBelowPixels"/>. Only spheres,

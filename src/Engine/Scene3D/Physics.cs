@@ -99,12 +99,13 @@ public static class Physics
 
         foreach (var r in MeshRenderer.Live.Items)
         {
-            if (!OnLayer(r.gameObject, layerMask) || !r.isActiveAndEnabled || r.meshFilter == null || HasCollider(r.gameObject))
+            if (!OnLayer(r.gameObject, layerMask) || !r.isActiveAndEnabled || r.meshFilter == null)
             {
                 continue;
             }
 
-            if (r.bounds.IntersectRay(ray, out var d, out var n) && d <= best && (!found || d < best))
+            // The ray test first: most renderers are missed, and the search for a collider costs more.
+            if (r.bounds.IntersectRay(ray, out var d, out var n) && d <= best && (!found || d < best) && !HasCollider(r.gameObject))
             {
                 hit = new RaycastHit { distance = d, point = ray.GetPoint(d), normal = n, renderer = r };
                 best = d;

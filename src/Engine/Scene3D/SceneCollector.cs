@@ -14,8 +14,7 @@ public sealed class SceneCollector : IRenderCollector
     public static readonly SceneCollector Instance = new();
 
     private readonly List<MeshDrawItem> _transparent = new(64);
-    private MeshDrawItem[] _sortItems = new MeshDrawItem[64];
-    private float[] _sortKeys = new float[64];
+    private DepthKey[] _sortKeys = new DepthKey[64];
 
     private SceneCollector()
     {
@@ -78,54 +77,59 @@ public sealed class SceneCollector : IRenderCollector
             return;
         }
 
-        if (_sortItems.Length < n)
+        if (_sortKeys.Length < n)
         {
-            _sortItems = new MeshDrawItem[Math.Max(n, _sortItems.Length * 2)];
-            _sortKeys = new float[_sortItems.Length];
+            _sortKeys = new DepthKey[Math.Max(n, _sortKeys.Length * 2)];
         }
 
+        // The keys are sorted, not the items: a draw item is large, a key eight bytes.
+        var items = CollectionsMarshal.AsSpan(_transparent);
         for (var i = 0; i < n; i++)
         {
-            var item = _transparent[i];
-            _sortItems[i] = item;
-
             // Farther first: sort ascending on the negated depth; equal depths keep their collection order.
-            _sortKeys[i] = -Vector3.Dot(item.World.Translation - camPosition, camForward);
+            _sortKeys[i] = new DepthKey(-Vector3.Dot(items[i].World.Translation - camPosition, camForward), i);
         }
 
-        InsertionSort(_sortKeys, _sortItems, n);
+        SortKeys(_sortKeys.AsSpan(0, n));
         for (var i = 0; i < n; i++)
         {
-            meshes.Add(_sortItems[i]);
+            meshes.Add(items[_sortKeys[i].Index]);
         }
-
-        Array.Clear(_sortItems, 0, n);
     }
 
-    /// <summary>Stable up to 256 items, and fast on the nearly sorted order a scene keeps from frame to frame.</summary>
-    private static void InsertionSort(float[] keys, MeshDrawItem[] items, int n)
+    /// <summary>A transparent item's place in the sort: its key, and its place in collection order for ties.</summary>
+    internal readonly record struct DepthKey(float Key, int Index) : IComparable<DepthKey>
     {
-        if (n > 256)
+        public int CompareTo(DepthKey other)
         {
-            // Large sets: a general sort (items at equal depth may swap places).
-            Array.Sort(keys, items, 0, n);
+            var c = Key.CompareTo(other.Key);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
+    }
+
+    /// <summary>
+    /// Ascending and stable (ties stay in collection order): insertion up to 256 keys, fast on the nearly sorted order a
+    /// scene keeps from frame to frame; a general sort beyond, the index breaking ties.
+    /// </summary>
+    internal static void SortKeys(Span<DepthKey> keys)
+    {
+        if (keys.Length > 256)
+        {
+            keys.Sort();
             return;
         }
 
-        for (var i = 1; i < n; i++)
+        for (var i = 1; i < keys.Length; i++)
         {
             var k = keys[i];
-            var it = items[i];
             var j = i - 1;
-            while (j >= 0 && keys[j] > k)
+            while (j >= 0 && keys[j].Key > k.Key)
             {
                 keys[j + 1] = keys[j];
-                items[j + 1] = items[j];
                 j--;
             }
 
             keys[j + 1] = k;
-            items[j + 1] = it;
         }
     }
 }

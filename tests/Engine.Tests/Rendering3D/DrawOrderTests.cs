@@ -172,17 +172,17 @@ public sealed class DrawOrderTests
     }
 
     [Theory]
-    // A unit mesh's bounding radius is √3/2; at 60° on 960 pixels one unit at depth 1 covers 831 pixels.
-    [InlineData(MeshKind.Sphere, 5f, 1f, 960f, 0)]      // 144 pixels
-    [InlineData(MeshKind.Sphere, 40f, 1f, 960f, 0)]     // 18
-    [InlineData(MeshKind.Sphere, 45f, 1f, 960f, 1)]     // 16
-    [InlineData(MeshKind.Sphere, 85f, 1f, 960f, 1)]     // 8.5
-    [InlineData(MeshKind.Sphere, 95f, 1f, 960f, 2)]     // 7.6
+    // A unit sphere's radius is 1/2; at 60° on 960 pixels one unit at depth 1 covers 831 pixels.
+    [InlineData(MeshKind.Sphere, 5f, 1f, 960f, 0)]      // 83 pixels
+    [InlineData(MeshKind.Sphere, 40f, 1f, 960f, 0)]     // 10.4
+    [InlineData(MeshKind.Sphere, 45f, 1f, 960f, 1)]     // 9.2
+    [InlineData(MeshKind.Sphere, 85f, 1f, 960f, 1)]     // 4.9
+    [InlineData(MeshKind.Sphere, 95f, 1f, 960f, 2)]     // 4.4
     [InlineData(MeshKind.Sphere, 95f, 6f, 960f, 0)]     // large enough again
     [InlineData(MeshKind.Sphere, 95f, 1f, 1920f, 1)]    // a taller window needs more sides
     [InlineData(MeshKind.Cylinder, 95f, 1f, 960f, 2)]
     [InlineData(MeshKind.Cone, 45f, 1f, 960f, 1)]
-    [InlineData(MeshKind.Capsule, 70f, 1f, 960f, 2)]    // thinner bounds: 7.3 pixels where a sphere covers 10.3
+    [InlineData(MeshKind.Capsule, 70f, 1f, 960f, 2)]    // a thinner circle: 3 pixels where a sphere's is 5.9
     [InlineData(MeshKind.Cube, 95f, 1f, 960f, 0)]       // flat sides have one version
     [InlineData(MeshKind.Plane, 95f, 1f, 960f, 0)]
     public void Round_meshes_get_fewer_sides_the_fewer_pixels_they_cover(MeshKind mesh, float depth, float scale, float viewportHeight, int detail)
@@ -206,14 +206,14 @@ public sealed class DrawOrderTests
             At(0, 0, 95, mesh: MeshKind.Sphere),
         ];
         var queue = Build(items);
-        Assert.Equal([0, 1, 0, 2, 0, 2], queue.Opaque.ToArray().OrderBy(k => k.Index).Select(k => (int)k.Detail).ToArray());
+        Assert.Equal([0, 1, 0, 3, 0, 2], queue.Opaque.ToArray().OrderBy(k => k.Index).Select(k => (int)k.Detail).ToArray());
 
         var plan = new InstancePlan();
         plan.Build(items, queue.Opaque, queue.Transparent, new FakeTextures());
         Assert.Equal(
             new InstancePlan.Run[]
             {
-                new(MeshKind.Sphere, 0, 1, 0, 2), new(MeshKind.Sphere, 1, 1, 2, 1), new(MeshKind.Cube, 0, 1, 3, 1), new(MeshKind.Capsule, 2, 1, 4, 1),
+                new(MeshKind.Sphere, 0, 1, 0, 2), new(MeshKind.Sphere, 1, 1, 2, 1), new(MeshKind.Cube, 0, 1, 3, 1), new(MeshKind.Capsule, 3, 1, 4, 1),
                 new(MeshKind.Sphere, 2, 1, 5, 1),
             },
             plan.OpaqueRuns.ToArray());

@@ -56,13 +56,31 @@ public sealed class FlushPlanTests
     }
 
     [Theory]
-    [InlineData(0L, 0L)]
-    [InlineData(7999L, 0L)]             // too small to be worth a part
-    [InlineData(8000L, 4000L)]
-    [InlineData(33270L, 8318L)]         // a full factory: four parts
-    [InlineData(1_000_000L, 250_000L)]
-    public void A_frame_is_cut_in_a_few_parts_of_a_least_size(long triangles, long budget)
+    [InlineData(0L, 20d, 0L)]
+    [InlineData(7999L, 20d, 0L)]             // too small to be worth a part
+    [InlineData(8000L, 20d, 4000L)]
+    [InlineData(33270L, 24.7d, 8318L)]       // a full factory: big meshes over many screens, four parts
+    [InlineData(1_000_000L, 20d, 250_000L)]
+    [InlineData(57786L, 0.4d, 0L)]           // two thousand small meshes: little to fill, one part
+    [InlineData(60000L, 2d, 0L)]
+    [InlineData(60000L, 2.5d, 30000L)]       // parts follow the pixels: one for every two screens
+    [InlineData(60000L, 5.9d, 20000L)]
+    [InlineData(60000L, double.NaN, 0L)]
+    [InlineData(60000L, double.PositiveInfinity, 0L)]
+    public void A_frame_is_cut_in_a_few_parts_of_a_least_size_as_its_pixels_need(long triangles, double screens, long budget)
     {
-        Assert.Equal(budget, FlushPlan.BudgetFor(triangles));
+        Assert.Equal(budget, FlushPlan.BudgetFor(triangles, screens));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 10f, 1000f, 1e6, 7853.98)]          // a circle of 50 px
+    [InlineData(0.5f, 0.4f, 1000f, 1e6, 1e6)]             // reaches the eye: the whole screen
+    [InlineData(0.5f, -3f, 1000f, 1e6, 1e6)]
+    [InlineData(50f, 10f, 1000f, 1e6, 1e6)]               // larger than the screen: at most one screen
+    [InlineData(0.5f, 10f, 1000f, 0d, 0d)]
+    [InlineData(float.NaN, 10f, 1000f, 1e6, 1e6)]
+    public void A_mesh_covers_its_circle_on_screen_at_most_the_screen(float radius, float depth, float pixelsPerUnit, double screen, double expected)
+    {
+        Assert.Equal(expected, DrawQueue.ScreenCover(radius, depth, pixelsPerUnit, screen), 2);
     }
 }

@@ -131,6 +131,32 @@ public sealed class MatrixConversionTests
         Assert.True(Vector3.Dot(turned, Vector3.TransformNormal(normal, world)) > 0f);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(2f, 0.25f, 5f)]
+    [InlineData(-1f, 2f, 1f)]        // mirrored: the normals turn with the mirror
+    [InlineData(1e-3f, 1e3f, 1f)]
+    public void Instance_normals_are_the_columns_of_the_inverse_placement(float sx, float sy, float sz)
+    {
+        var world = Trs(3, 1, -2, 70, 25, -10, sx, sy, sz);
+        Assert.True(Matrix4x4.Invert(world, out var inv));
+        var data = InstanceData.From(world, Color.white, Color.clear, opaque: true);
+        Approx.Equal(new Vector3(inv.M11, inv.M21, inv.M31), data.Normal0, 1e-3f);
+        Approx.Equal(new Vector3(inv.M12, inv.M22, inv.M32), data.Normal1, 1e-3f);
+        Approx.Equal(new Vector3(inv.M13, inv.M23, inv.M33), data.Normal2, 1e-3f);
+    }
+
+    [Fact]
+    public void A_flattened_placement_keeps_its_own_axes_as_normals()
+    {
+        // No inverse: the axes themselves, as before, rather than infinities.
+        var world = Matrix4x4.CreateScale(2f, 0f, 3f) * Matrix4x4.CreateTranslation(1f, 2f, 3f);
+        var data = InstanceData.From(world, Color.white, Color.clear, opaque: true);
+        Assert.Equal(new Vector3(2f, 0f, 0f), data.Normal0);
+        Assert.Equal(Vector3.Zero, data.Normal1);
+        Assert.Equal(new Vector3(0f, 0f, 3f), data.Normal2);
+    }
+
     [Fact]
     public void Instance_data_is_laid_out_as_the_shader_reads_it()
     {

@@ -120,6 +120,31 @@ public class MeshRendererTests : SceneTest
         Assert.False(Render().HasCamera);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(256)]     // the last size sorted by insertion
+    [InlineData(257)]
+    [InlineData(1500)]    // a general sort: ties must still keep their collection order
+    public void Transparent_keys_sort_ascending_with_ties_in_collection_order(int count)
+    {
+        var random = new Random(count);
+        var keys = new SceneCollector.DepthKey[count];
+        for (var i = 0; i < count; i++)
+        {
+            // Few distinct depths, so many ties.
+            keys[i] = new SceneCollector.DepthKey(random.Next(8) - 4f, i);
+        }
+
+        SceneCollector.SortKeys(keys);
+        for (var i = 1; i < count; i++)
+        {
+            Assert.True(keys[i - 1].Key < keys[i].Key || (keys[i - 1].Key == keys[i].Key && keys[i - 1].Index < keys[i].Index),
+                $"{keys[i - 1]} before {keys[i]}");
+        }
+
+        Assert.Equal(Enumerable.Range(0, count), keys.Select(k => k.Index).Order());
+    }
+
     [Fact]
     public void Install_is_idempotent()
     {
