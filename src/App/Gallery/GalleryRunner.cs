@@ -91,9 +91,12 @@ public static class GalleryRunner
         GC.WaitForPendingFinalizers();
 
         var collections = new int[3];
+        var log = new FrameLog(frames, name);
         var code = host.Run(dt =>
         {
+            var measured = session.Scene.Count;
             var phase = session.BeginFrame(Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
+            log.Add(host.LastFrame, session.Scene.Count > measured);
             if (phase == TimingPhase.SceneWarmUp && !scene.Visible)
             {
                 scene.SetVisible(true);
@@ -135,6 +138,11 @@ public static class GalleryRunner
         foreach (var line in session.Report(name).Split('\n'))
         {
             Log.Info(line.TrimEnd('\r'));
+        }
+
+        if (session.Scene.Count > 0)
+        {
+            Log.Info(log.Summary(session.Scene, FullFactoryTiming.SlowFrameMilliseconds));
         }
 
         if (session.IsDone)
