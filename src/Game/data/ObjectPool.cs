@@ -17,6 +17,9 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     /// <summary>Loaded prefabs by the name they were asked for (each is loaded once).</summary>
     public readonly Dictionary<string, Prefab> GODic = [];
 
+    // Objects Prewarm built that no one has taken yet.
+    private readonly HashSet<GameObject> _unused = [];
+
     // The pool key of each prefab name, made once.
     private readonly Dictionary<string, string> _keys = [];
 
@@ -46,7 +49,8 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     public GameObject? Get(string? path, string prefabName, Transform? parentTrans, bool isResetPos) => GetGO(path, prefabName, parentTrans, isResetPos);
 
     /// <summary>
-    /// Takes the oldest pooled object of <paramref name="prefabName"/> or makes a new one from the prefab
+    /// Takes the oldest pooled object of <paramref name="prefabName"/> (one used before ahead of those
+    /// <see cref="Prewarm"/> built, which stand in for objects a pool would otherwise build) or makes a new one from the prefab
     /// "Prefab/" + [<paramref name="path"/> + "/"] + <paramref name="prefabName"/>; none when the prefab is missing.
     /// The object ends up active, under <paramref name="parentTrans"/> (none: the pool object), named with the pool key.
     /// </summary>
@@ -103,6 +107,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
             go.name = key;
             go.SetActive(false);
             list.Add(go);
+            _unused.Add(go);
             made++;
         }
 
@@ -175,10 +180,14 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     {
         allPoolDic.Clear();
         poolDic.Clear();
+        _unused.Clear();
         GODic.Clear();
     }
 
-    /// <summary>The oldest pooled object under <paramref name="key"/>; objects destroyed while pooled are dropped.</summary>
+    /// <summary>
+    /// The oldest pooled object under <paramref name="key"/> that was used before, else the oldest prewarmed one (so
+    /// steady play keeps reusing the objects it has warmed up); objects destroyed while pooled are dropped.
+    /// </summary>
     private GameObject? TakePooled(string key)
     {
         if (!poolDic.TryGetValue(key, out var list))
@@ -186,16 +195,26 @@ public sealed class ObjectPool : Singleton<ObjectPool>
             return null;
         }
 
-        while (list.Count > 0)
+        list.RemoveAll(static go => go.IsDestroyed);
+        if (list.Count == 0)
         {
-            var go = list[0];
-            list.RemoveAt(0);
-            if (!go.IsDestroyed)
-            {
-                return go;
-            }
+            return null;
         }
 
-        return null;
+        var index = 0;
+        if (_unused.Count > 0)
+        {
+            while (index < list.Count && _unused.Contains(list[index]))
+            {
+                index++;
+            }
+
+            index = index == list.Count ? 0 : index;
+        }
+
+        var go = list[index];
+        list.RemoveAt(index);
+        _unused.Remove(go);
+        return go;
     }
 }

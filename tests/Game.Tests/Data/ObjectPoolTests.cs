@@ -98,6 +98,30 @@ public sealed class ObjectPoolTests : DataTestBase
     }
 
     [Fact]
+    public void An_object_that_was_used_before_is_taken_ahead_of_prewarmed_ones_that_never_were()
+    {
+        _shelf.Add("Prefab/Target_1");
+        Assert.Equal(3, _pool.Prewarm(null, "Target_1", 3));
+        var prewarmed = _pool.poolDic["Target_1(Clone)"].ToList();
+
+        // Nothing used yet: the oldest prewarmed one.
+        var first = _pool.Get("Target_1", false)!;
+        Assert.Same(prewarmed[0], first);
+
+        // Back in the pool it comes out again before the two never used, as a pool without prewarming would give it.
+        _pool.Recycle(first, true);
+        Assert.Same(first, _pool.Get("Target_1", false));
+        var second = _pool.Get("Target_1", false)!;
+        Assert.Same(prewarmed[1], second);
+
+        // Among used objects the oldest comes first.
+        _pool.Recycle(second, true);
+        _pool.Recycle(first, true);
+        Assert.Equal([second, first, prewarmed[2]], Enumerable.Range(0, 3).Select(_ => _pool.Get("Target_1", false)!));
+        Assert.Equal(3, _shelf.Built);
+    }
+
+    [Fact]
     public void Prewarmed_objects_wait_hidden_under_the_pool_and_a_missing_prefab_builds_nothing()
     {
         _shelf.Add("Prefab/Target_1");
