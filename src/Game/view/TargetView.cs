@@ -42,7 +42,19 @@ public sealed class TargetView
 
     public void SetData(FloorView view) => floorView = view;
 
-    public static string GetTargetName(int factoryID) => "Target_" + factoryID.ToString(CultureInfo.InvariantCulture);
+    public static string GetTargetName(int factoryID)
+    {
+        // Asked for at every new target: each factory's name is made once.
+        if (!s_targetNames.TryGetValue(factoryID, out var name))
+        {
+            name = "Target_" + factoryID.ToString(CultureInfo.InvariantCulture);
+            s_targetNames[factoryID] = name;
+        }
+
+        return name;
+    }
+
+    private static readonly Dictionary<int, string> s_targetNames = [];
 
     /// <summary>Raises a new target on the lift (nothing while one stands).</summary>
     public void CreateMark()
