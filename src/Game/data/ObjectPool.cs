@@ -17,6 +17,10 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     /// <summary>Loaded prefabs by the name they were asked for (each is loaded once).</summary>
     public readonly Dictionary<string, Prefab> GODic = [];
 
+    // How many objects the pool has made under each key: the key's list has room for them all, so putting one back
+    // never grows it (the first time a new number of them is in play at once would otherwise make garbage).
+    private readonly Dictionary<string, int> _made = [];
+
     // Objects Prewarm built that no one has taken yet.
     private readonly HashSet<GameObject> _unused = [];
 
@@ -72,6 +76,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
             }
 
             go = prefab.Instantiate(parent, false);
+            CountMade(key, ListOf(key));
         }
 
         go.name = key;
@@ -92,12 +97,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     public int Prewarm(string? path, string prefabName, int count)
     {
         var key = KeyOf(prefabName);
-        if (!poolDic.TryGetValue(key, out var list))
-        {
-            list = [];
-            poolDic[key] = list;
-        }
-
+        var list = ListOf(key);
         list.RemoveAll(static go => go.IsDestroyed);
         var prefab = list.Count < count ? PrefabOf(path, prefabName) : null;
         var made = 0;
@@ -106,12 +106,31 @@ public sealed class ObjectPool : Singleton<ObjectPool>
             var go = prefab.Instantiate(poolTrans, false);
             go.name = key;
             go.SetActive(false);
+            CountMade(key, list);
             list.Add(go);
             _unused.Add(go);
             made++;
         }
 
         return made;
+    }
+
+    private List<GameObject> ListOf(string key)
+    {
+        if (!poolDic.TryGetValue(key, out var list))
+        {
+            list = [];
+            poolDic[key] = list;
+        }
+
+        return list;
+    }
+
+    private void CountMade(string key, List<GameObject> list)
+    {
+        var made = _made.GetValueOrDefault(key) + 1;
+        _made[key] = made;
+        list.EnsureCapacity(made);
     }
 
     // The pool key of a prefab name: the name objects taken from the pool carry.
@@ -156,11 +175,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
         }
 
         var key = o.name;
-        if (!poolDic.TryGetValue(key, out var list))
-        {
-            list = [];
-            poolDic[key] = list;
-        }
+        var list = ListOf(key);
 
         if (!list.Contains(o))
         {
@@ -181,6 +196,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
         allPoolDic.Clear();
         poolDic.Clear();
         _unused.Clear();
+        _made.Clear();
         GODic.Clear();
     }
 

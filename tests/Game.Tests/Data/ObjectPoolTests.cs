@@ -122,6 +122,25 @@ public sealed class ObjectPoolTests : DataTestBase
     }
 
     [Fact]
+    public void Putting_back_every_object_the_pool_made_grows_no_list()
+    {
+        _shelf.Add("Prefab/Fx/FxEarn");
+        _pool.Prewarm("Fx", "FxEarn", 3);
+        var taken = Enumerable.Range(0, 40).Select(_ => _pool.Get("Fx", "FxEarn", false)!).ToList();
+        _pool.Recycle(taken[0], false);
+        taken.RemoveAt(0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var go in taken)
+        {
+            _pool.Recycle(go, false);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, _pool.poolDic["FxEarn(Clone)"].Count);
+    }
+
+    [Fact]
     public void Prewarmed_objects_wait_hidden_under_the_pool_and_a_missing_prefab_builds_nothing()
     {
         _shelf.Add("Prefab/Target_1");
