@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Bullseye.Engine;
 using Microsoft.Data.Sqlite;
 
@@ -620,10 +621,28 @@ internal sealed class LocalSaveStore : IDisposable
             return;
         }
 
-        // The buffer of the entry being replaced may be written over: nothing else holds it.
-        var buffer = known && stored.Chars is { } chars && chars.Length >= text.Length ? chars : new char[Math.Max(text.Length + 8, 24)];
-        text.CopyTo(buffer);
-        Store(key, Entry.OfChars(buffer, text.Length));
+        // The room of the entry being replaced may be written over: nothing else holds it.
+        var room = known && stored.Chars is { } chars && stored.Room >= text.Length ? new Memory<char>(chars, stored.Start, stored.Room) : TakeRoom(text.Length + 8);
+        text.CopyTo(room.Span);
+        Store(key, Entry.OfChars(room, text.Length));
+    }
+
+    // Text set as characters lives in slices of shared blocks; a value that outgrows its slice moves to a new one.
+    private const int TextBlock = 4096;
+    private char[] _textBlock = new char[TextBlock];
+    private int _textUsed;
+
+    private Memory<char> TakeRoom(int length)
+    {
+        if (_textUsed + length > _textBlock.Length)
+        {
+            _textBlock = new char[Math.Max(TextBlock, length)];
+            _textUsed = 0;
+        }
+
+        var room = new Memory<char>(_textBlock, _textUsed, length);
+        _textUsed += length;
+        return room;
     }
 
     public void DeleteAll()
@@ -862,13 +881,15 @@ internal sealed class LocalSaveStore : IDisposable
 
     private readonly struct Entry
     {
-        private Entry(LocalSaveKind kind, int i, float f, string? s, char[]? chars = null, int length = 0)
+        private Entry(LocalSaveKind kind, int i, float f, string? s, char[]? chars = null, int start = 0, int room = 0, int length = 0)
         {
             Kind = kind;
             Int = i;
             Float = f;
             String = s;
             Chars = chars;
+            Start = start;
+            Room = room;
             _length = length;
         }
 
@@ -883,11 +904,15 @@ internal sealed class LocalSaveStore : IDisposable
         /// <summary>The text as a string: always for text read or set as one, once read for text set as characters.</summary>
         public string? String { get; }
 
-        /// <summary>The buffer of text set as characters (its first characters are the text).</summary>
+        /// <summary>The block that text set as characters is kept in, from <see cref="Start"/>, <see cref="Room"/> long.</summary>
         public char[]? Chars { get; }
 
+        public int Start { get; }
+
+        public int Room { get; }
+
         /// <summary>The text of a string value, however it is held (empty for other kinds).</summary>
-        public ReadOnlySpan<char> Text => String != null ? String.AsSpan() : Chars.AsSpan(0, _length);
+        public ReadOnlySpan<char> Text => String != null ? String.AsSpan() : Chars.AsSpan(Start, _length);
 
         public static Entry OfInt(int v) => new(LocalSaveKind.Int, v, 0f, null);
 
@@ -895,10 +920,14 @@ internal sealed class LocalSaveStore : IDisposable
 
         public static Entry OfString(string v) => new(LocalSaveKind.String, 0, 0f, v);
 
-        public static Entry OfChars(char[] chars, int length) => new(LocalSaveKind.String, 0, 0f, null, chars, length);
+        public static Entry OfChars(Memory<char> room, int length)
+        {
+            MemoryMarshal.TryGetArray<char>(room, out var block);
+            return new(LocalSaveKind.String, 0, 0f, null, block.Array, block.Offset, block.Count, length);
+        }
 
         /// <summary>The same text, now also held as <paramref name="text"/>.</summary>
-        public Entry WithString(string text) => new(Kind, Int, Float, text, Chars, _length);
+        public Entry WithString(string text) => new(Kind, Int, Float, text, Chars, Start, Room, _length);
 
         public bool SameAs(in Entry other) =>
             Kind == other.Kind && Int == other.Int && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float) && Text.SequenceEqual(other.Text);
