@@ -93,8 +93,9 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     /// <summary>
     /// Makes objects of <paramref name="prefabName"/> until <paramref name="count"/> wait in the pool, so that the
     /// next <paramref name="count"/> takes build nothing. Returns how many were made (0 when the prefab is missing).
+    /// <paramref name="prepare"/>, when given, readies each object made as its first use would (its view, its parts).
     /// </summary>
-    public int Prewarm(string? path, string prefabName, int count)
+    public int Prewarm(string? path, string prefabName, int count, Action<GameObject>? prepare = null)
     {
         var key = KeyOf(prefabName);
         var list = ListOf(key);
@@ -106,6 +107,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
             var go = prefab.Instantiate(poolTrans, false);
             go.name = key;
             go.SetActive(false);
+            prepare?.Invoke(go);
             CountMade(key, list);
             list.Add(go);
             _unused.Add(go);
