@@ -390,13 +390,34 @@ public sealed class FloorView
         }
 
         proxy.SetData(gain, this, _earnText);
-        if (!earnProxyList.Contains(proxy))
+        if (IndexOfEarn(proxy) < 0)
         {
             earnProxyList.Add(proxy);
         }
     }
 
-    public void HideEarn(FxEarnProxy fxEarnProxy) => earnProxyList.Remove(fxEarnProxy);
+    public void HideEarn(FxEarnProxy fxEarnProxy)
+    {
+        var i = IndexOfEarn(fxEarnProxy);
+        if (i >= 0)
+        {
+            earnProxyList.RemoveAt(i);
+        }
+    }
+
+    // By reference, as the list's own search would: without it, the first search of the type makes its comparer.
+    private int IndexOfEarn(FxEarnProxy proxy)
+    {
+        for (var i = 0; i < earnProxyList.Count; i++)
+        {
+            if (ReferenceEquals(earnProxyList[i], proxy))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     public void RefreshAnimSpeed()
     {
