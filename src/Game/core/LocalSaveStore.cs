@@ -622,7 +622,7 @@ internal sealed class LocalSaveStore : IDisposable
         }
 
         // The room of the entry being replaced may be written over: nothing else holds it.
-        var room = known && stored.Chars is { } chars && stored.Room >= text.Length ? new Memory<char>(chars, stored.Start, stored.Room) : TakeRoom(text.Length + 8);
+        var room = known && stored.Chars is { } chars && stored.Room >= text.Length ? new Memory<char>(chars, stored.Start, stored.Room) : TakeRoom(text.Length + Math.Max(8, text.Length / 2));
         text.CopyTo(room.Span);
         Store(key, Entry.OfChars(room, text.Length));
     }
