@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -111,6 +112,32 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>Width of <paramref name="text"/> at UI font size <paramref name="size"/>, including the spacing after it.</summary>
+    /// <summary>Like <see cref="Measure(string, float)"/>, for characters that are not a string (no string is made).</summary>
+    public unsafe float Measure(ReadOnlySpan<char> text, float size)
+    {
+        if (text.Length == 0)
+        {
+            return 0f;
+        }
+
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_measureUtf8.Length < needed)
+        {
+            _measureUtf8 = new byte[Math.Max(needed, 64)];
+        }
+
+        var written = Encoding.UTF8.GetBytes(text, _measureUtf8);
+        _measureUtf8[written] = 0;
+        var px = PixelSize(size);
+        var spacing = Spacing(px);
+        fixed (byte* p = _measureUtf8)
+        {
+            return RL.MeasureTextEx(Pick(px), (sbyte*)p, px, spacing).X + spacing;
+        }
+    }
+
+    private byte[] _measureUtf8 = new byte[64];
+
     public float Measure(string text, float size)
     {
         if (text.Length == 0)

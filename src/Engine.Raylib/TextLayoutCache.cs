@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Bullseye.Engine.Raylib;
@@ -12,6 +13,10 @@ internal sealed class LaidOutText
     private PlacedRun[] _runs = new PlacedRun[1];
     private byte[][] _utf8 = [new byte[16]];
 
+    // The text this layout is kept under when it came as a label's characters rather than a string: a copy the
+    // cache's keys point at, so the label may change its own buffer.
+    private char[] _key = new char[16];
+
     public int Count { get; private set; }
 
     /// <summary>The font size the layout was made for.</summary>
@@ -25,15 +30,44 @@ internal sealed class LaidOutText
     /// <summary>Run <paramref name="index"/>'s text, zero-terminated (the array may be longer than the text).</summary>
     public byte[] Utf8(int index) => _utf8[index];
 
+    /// <summary>The text the layout is kept under (see <see cref="TextLayoutCache.Add(in TextLayoutCache.ExactKey)"/>).</summary>
+    public ReadOnlyMemory<char> Text { get; private set; }
+
     /// <summary>Empties the layout for a text at font size <paramref name="size"/>; the texts it held are let go.</summary>
     public void Reset(float size)
     {
         Array.Clear(_runs, 0, Count);
         Count = 0;
         Size = size;
+        Text = default;
     }
 
-    public void Add(in PlacedRun run)
+    /// <summary>
+    /// Keeps <paramref name="text"/> as the layout's text: a string as it is, other characters copied into the
+    /// layout's own buffer. Returns the memory kept.
+    /// </summary>
+    internal ReadOnlyMemory<char> Keep(ReadOnlyMemory<char> text)
+    {
+        if (MemoryMarshal.TryGetString(text, out _, out _, out _))
+        {
+            Text = text;
+            return text;
+        }
+
+        if (_key.Length < text.Length)
+        {
+            _key = new char[text.Length + 8];
+        }
+
+        text.Span.CopyTo(_key);
+        Text = _key.AsMemory(0, text.Length);
+        return Text;
+    }
+
+    public void Add(in PlacedRun run) => Add(run, (run.Text ?? string.Empty).AsSpan());
+
+    /// <summary>Adds <paramref name="run"/> with <paramref name="text"/> as the characters it draws.</summary>
+    public void Add(in PlacedRun run, ReadOnlySpan<char> text)
     {
         if (Count == _runs.Length)
         {
@@ -41,7 +75,6 @@ internal sealed class LaidOutText
             Array.Resize(ref _utf8, Count * 2);
         }
 
-        var text = run.Text ?? string.Empty;
         var needed = Encoding.UTF8.GetByteCount(text) + 1;
         var bytes = _utf8[Count];
         if (bytes == null || bytes.Length < needed)
@@ -91,10 +124,39 @@ internal sealed class TextLayoutCache
         }
     }
 
-    public readonly record struct ExactKey(string Text, float Size, float Scale, bool Rich, float Width, float Height, TextAnchor Alignment);
+    /// <summary>A text by its characters (compared as characters, wherever they are kept), size, scale and box.</summary>
+    public readonly record struct ExactKey(ReadOnlyMemory<char> Text, float Size, float Scale, bool Rich, float Width, float Height, TextAnchor Alignment)
+    {
+        public ExactKey(string text, float size, float scale, bool rich, float width, float height, TextAnchor alignment)
+            : this(text.AsMemory(), size, scale, rich, width, height, alignment)
+        {
+        }
+
+        public bool Equals(ExactKey other) =>
+            Size.Equals(other.Size) && Scale.Equals(other.Scale) && Rich == other.Rich && Width.Equals(other.Width) &&
+            Height.Equals(other.Height) && Alignment == other.Alignment && Text.Span.SequenceEqual(other.Text.Span);
+
+        public override int GetHashCode() =>
+            HashCode.Combine(string.GetHashCode(Text.Span), Size, Scale, Rich, Width, Height, Alignment);
+
+        /// <summary>The same key with its text at <paramref name="kept"/> (the same characters, kept elsewhere).</summary>
+        internal ExactKey At(ReadOnlyMemory<char> kept) => this with { Text = kept };
+    }
 
     /// <summary>A plain label by its text, the font bake it is drawn from and its box in units of its font size.</summary>
-    public readonly record struct ScaledKey(string Text, int Bake, int Width, int Height, TextAnchor Alignment);
+    public readonly record struct ScaledKey(ReadOnlyMemory<char> Text, int Bake, int Width, int Height, TextAnchor Alignment)
+    {
+        public ScaledKey(string text, int bake, int width, int height, TextAnchor alignment)
+            : this(text.AsMemory(), bake, width, height, alignment)
+        {
+        }
+
+        public bool Equals(ScaledKey other) =>
+            Bake == other.Bake && Width == other.Width && Height == other.Height && Alignment == other.Alignment &&
+            Text.Span.SequenceEqual(other.Text.Span);
+
+        public override int GetHashCode() => HashCode.Combine(string.GetHashCode(Text.Span), Bake, Width, Height, Alignment);
+    }
 
     public int Limit { get; }
 
@@ -130,11 +192,13 @@ internal sealed class TextLayoutCache
         var layout = _free.Count > 0 ? _free.Pop() : new LaidOutText();
         layout.Reset(key.Size);
         layout.LastUsed = _frame;
-        _exact[key] = layout;
+        _exact[key.At(layout.Keep(key.Text))] = layout;
         return layout;
     }
 
-    /// <summary>Finds <paramref name="layout"/> (held under an exact key) by <paramref name="key"/> as well.</summary>
+    /// <summary>
+    /// Finds <paramref name="layout"/> (held under an exact key of the same text) by <paramref name="key"/> as well.
+    /// </summary>
     public void Add(in ScaledKey key, LaidOutText layout)
     {
         if (_scaled.Count >= Limit)
@@ -142,7 +206,11 @@ internal sealed class TextLayoutCache
             _scaled.Clear();
         }
 
-        _scaled[key] = layout;
+        // The key keeps the layout's own copy of the text, which lives as long as the layout is kept.
+        var text = layout.Text.Span.SequenceEqual(key.Text.Span) ? layout.Text
+            : MemoryMarshal.TryGetString(key.Text, out _, out _, out _) ? key.Text
+            : key.Text.ToArray();
+        _scaled[key with { Text = text }] = layout;
     }
 
     private bool Use(bool found, LaidOutText? layout)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using RlColor = Raylib_cs.Color;
 
 namespace Bullseye.Engine.Raylib;
@@ -31,7 +32,7 @@ public sealed class TextPainter
 
     public void Draw(in UiDrawItem item, bool shadow)
     {
-        if (string.IsNullOrEmpty(item.Text))
+        if (item.Chars.IsEmpty)
         {
             return;
         }
@@ -130,7 +131,7 @@ public sealed class TextPainter
     /// <summary>Draws the item's text in one flat colour (a silhouette, for sprite letters and shadows).</summary>
     public void DrawFlat(in UiDrawItem item, Vector2 offset, RlColor color)
     {
-        if (string.IsNullOrEmpty(item.Text))
+        if (item.Chars.IsEmpty)
         {
             return;
         }
@@ -168,7 +169,7 @@ public sealed class TextPainter
     {
         ratio = 1f;
         var size = FontSize(item);
-        if ((item.RichText && item.Text!.Contains('<', StringComparison.Ordinal)) || !(size > 0f) || !float.IsFinite(item.Rect.width) || !float.IsFinite(item.Rect.height))
+        if ((item.RichText && item.Chars.Span.Contains('<')) || !(size > 0f) || !float.IsFinite(item.Rect.width) || !float.IsFinite(item.Rect.height))
         {
             return GetExactLayout(item);
         }
@@ -180,7 +181,7 @@ public sealed class TextPainter
             return GetExactLayout(item);
         }
 
-        var key = new TextLayoutCache.ScaledKey(item.Text!, _fonts.BakeFor(size), (int)MathF.Round(w), (int)MathF.Round(h), item.Alignment);
+        var key = new TextLayoutCache.ScaledKey(item.Chars, _fonts.BakeFor(size), (int)MathF.Round(w), (int)MathF.Round(h), item.Alignment);
         if (_cache.TryGet(key, out var cached))
         {
             ratio = size / cached.Size;
@@ -208,17 +209,20 @@ public sealed class TextPainter
     {
         var scale = item.TextScale > 0 ? item.TextScale : 1f;
         var size = FontSize(item);
-        var key = new TextLayoutCache.ExactKey(item.Text!, size, scale, item.RichText, item.Rect.width, item.Rect.height, item.Alignment);
+        var key = new TextLayoutCache.ExactKey(item.Chars, size, scale, item.RichText, item.Rect.width, item.Rect.height, item.Alignment);
         if (_cache.TryGet(key, out var cached))
         {
             return cached;
         }
 
         cached = _cache.Add(key);
-        if (IsOneWord(item.Text!, item.RichText))
+        var chars = item.Chars.Span;
+        if (IsOneWord(chars, item.RichText))
         {
-            var width = _fonts.Measure(item.Text!, size);
-            cached.Add(PlaceOneWord(item.Text!, size, width, item.Rect.width, item.Rect.height, item.Alignment, _fonts.Metrics));
+            // A label written as characters has no string: its run draws the characters the layout keeps.
+            var width = _fonts.Measure(chars, size);
+            var word = MemoryMarshal.TryGetString(item.Chars, out var whole, out var start, out var length) && start == 0 && length == whole.Length ? whole : null;
+            cached.Add(PlaceOneWord(word, size, width, item.Rect.width, item.Rect.height, item.Alignment, _fonts.Metrics), cached.Text.Span);
             return cached;
         }
 
@@ -238,8 +242,8 @@ public sealed class TextPainter
     /// Whether <paramref name="text"/> lays out as one word in one style: no spaces, tabs or line breaks to break at,
     /// and (as rich text) no tags. Such a text is one run on one line, whatever its box.
     /// </summary>
-    internal static bool IsOneWord(string text, bool rich) =>
-        text.Length > 0 && text.AsSpan().IndexOfAny(rich ? OneWordBreakersRich : OneWordBreakers) < 0;
+    internal static bool IsOneWord(ReadOnlySpan<char> text, bool rich) =>
+        text.Length > 0 && text.IndexOfAny(rich ? OneWordBreakersRich : OneWordBreakers) < 0;
 
     private static readonly System.Buffers.SearchValues<char> OneWordBreakers = System.Buffers.SearchValues.Create(" \t\r\n");
     private static readonly System.Buffers.SearchValues<char> OneWordBreakersRich = System.Buffers.SearchValues.Create(" \t\r\n<");
@@ -247,14 +251,15 @@ public sealed class TextPainter
     /// <summary>
     /// The run <see cref="TextLayout.Build"/> places for a text that <see cref="IsOneWord"/>, <paramref name="width"/>
     /// wide at <paramref name="size"/>, in a <paramref name="boxWidth"/> × <paramref name="boxHeight"/> box: one line,
-    /// aligned in the box the same way, to the same float.
+    /// aligned in the box the same way, to the same float. A label written as characters passes no string (the run then
+    /// holds an empty one and the layout draws the characters it keeps).
     /// </summary>
-    internal static PlacedRun PlaceOneWord(string text, float size, float width, float boxWidth, float boxHeight, TextAnchor alignment, TextMetrics metrics)
+    internal static PlacedRun PlaceOneWord(string? text, float size, float width, float boxWidth, float boxHeight, TextAnchor alignment, TextMetrics metrics)
     {
         var total = 0f + (size * metrics.LineHeight);
         var top = TextLayout.AlignedTop(alignment, boxHeight, total);
         var left = TextLayout.AlignedLeft(alignment, boxWidth, width);
         var baseline = top + (size * metrics.Ascent);
-        return new PlacedRun(text, left + 0f, baseline - (size * metrics.Ascent), size, null, width);
+        return new PlacedRun(text ?? string.Empty, left + 0f, baseline - (size * metrics.Ascent), size, null, width);
     }
 }

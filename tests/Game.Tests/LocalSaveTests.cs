@@ -46,6 +46,68 @@ public sealed class LocalSaveTests : IDisposable
         Assert.Equal((value + 1d).ToString(format, System.Globalization.CultureInfo.InvariantCulture), LocalSave.GetString("n", "?"));
     }
 
+    // Steps split at '|': each is written as characters; the key must read and reopen as the last one, through longer,
+    // shorter, equal and empty texts, a string written in between ("=x") and a read in between ("?").
+    [Theory]
+    [InlineData("1|12|123456789012345678901234567890|7")]
+    [InlineData("44440000000|=44440000001|44440000002|?|44440000003|")]
+    [InlineData("abc|?|abc|abd|?|ab")]
+    public void Text_written_as_characters_reads_and_reopens_as_the_last_text(string steps)
+    {
+        LocalSave.Open(SavePath);
+        var last = "";
+        foreach (var step in steps.Split('|'))
+        {
+            if (step == "?")
+            {
+                Assert.Equal(last, LocalSave.GetString("coin", "?"));
+                continue;
+            }
+
+            if (step.StartsWith('='))
+            {
+                last = step[1..];
+                LocalSave.SetString("coin", last);
+                continue;
+            }
+
+            last = step;
+            LocalSave.SetText("coin", step.AsSpan());
+            Assert.Equal(last, LocalSave.GetString("coin", "?"));
+        }
+
+        Reopen();
+        Assert.Equal(last, LocalSave.GetString("coin", "?"));
+    }
+
+    [Fact]
+    public void Saving_changed_amounts_as_characters_allocates_nothing_after_the_first_save()
+    {
+        LocalSave.Open(SavePath);
+        Span<char> text = stackalloc char[32];
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 500; i++)
+            {
+                (1_000_000L + (i * 7919L)).TryFormat(text, out var n);
+                LocalSave.SetText("coin", text[..n]);
+                LocalSave.SetNumberText("stamp", 1_700_000_000L + i);
+                LocalSave.SetNumberText("played", (i * 0.25) + pass, "0.###");
+            }
+
+            if (pass == 1)
+            {
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+        }
+
+        Reopen();
+        Assert.Equal("4951581", LocalSave.GetString("coin", "?"));
+        Assert.Equal("1700000499", LocalSave.GetString("stamp", "?"));
+        Assert.Equal("125.75", LocalSave.GetString("played", "?"));
+    }
+
     [Fact]
     public void Setting_a_value_equal_to_the_stored_one_keeps_the_sign_of_zero_and_the_kind()
     {

@@ -92,8 +92,12 @@ public sealed class Animator : Behaviour
             _controller = value;
             _c = compiled;
             _bound = false;
-            _targets = [];
-            _bindPose = [];
+
+            // Sized for the controller now (with the model, when a builder sets it), not the first time it plays.
+            var groups = compiled?.groups.Length ?? 0;
+            _targets = groups == 0 ? [] : new Transform?[groups];
+            _bindPose = groups == 0 ? [] : new Pose[groups];
+            _pose = groups == 0 ? [] : new float[groups * CompiledController.PropertyCount];
             _receivers = null;
             ResetStateMachine();
         }

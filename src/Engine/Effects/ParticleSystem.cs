@@ -392,6 +392,12 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    /// <summary>
+    /// Makes the particle array now rather than at the first emission: for a system that plays in the middle of play
+    /// (a burst when something lands), so that its first play makes no garbage.
+    /// </summary>
+    public void ReserveParticles() => EnsureCapacity();
+
     private void EnsureCapacity()
     {
         var max = Math.Max(0, main.maxParticles);

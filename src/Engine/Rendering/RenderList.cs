@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Bullseye.Engine;
 
@@ -74,7 +75,29 @@ public struct UiDrawItem
     /// <summary>Horizontal fill from the right, vertical from the top, radial counter-clockwise.</summary>
     public bool FillInverted;
 
-    public string? Text;
+    /// <summary>
+    /// The text of a <see cref="UiDrawKind.Text"/> item, as a string: the one the label holds, or (for a label written
+    /// as characters, see <see cref="Chars"/>) a string made on each read; none when empty. Setting it sets <see cref="Chars"/>.
+    /// </summary>
+    public string? Text
+    {
+        readonly get
+        {
+            if (Chars.IsEmpty)
+            {
+                return null;
+            }
+
+            return MemoryMarshal.TryGetString(Chars, out var s, out var start, out var length) && start == 0 && length == s.Length
+                ? s
+                : Chars.ToString();
+        }
+
+        set => Chars = value.AsMemory();
+    }
+
+    /// <summary>The characters of the item's text (a string's or a label's own buffer; read them in the frame that made the item).</summary>
+    public ReadOnlyMemory<char> Chars;
 
     public float FontSize;
 

@@ -40,6 +40,12 @@ public class Transform : Component
 
     public int childCount => _children.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children up front: a point that will be handed a child in play (a
+    /// hand that gets a weapon) takes it then without growing its list.
+    /// </summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public Transform GetChild(int index) => _children[index];
 
     public Transform root

@@ -135,11 +135,17 @@ public static class World
     }
 
     /// <summary>Tells every active behaviour that the application gained or lost focus.</summary>
-    /// <remarks>Works on its own copy of the list: it may be called from inside a frame, whose buffer is in use.</remarks>
+    /// <remarks>
+    /// Walks the behaviours there were when it was called, by index and without a copy (it may be called from inside
+    /// a frame, and a focus change must not make garbage): behaviours are only appended while it runs (destroyed ones
+    /// leave the list in the sweep at the end of a frame), so those added by a callback are not told.
+    /// </remarks>
     public static void SendFocus(bool focus)
     {
-        foreach (var b in s_behaviours.ToArray())
+        var count = s_behaviours.Count;
+        for (var i = 0; i < count && i < s_behaviours.Count; i++)
         {
+            var b = s_behaviours[i];
             if (b.isActiveAndEnabled)
             {
                 b.OnApplicationFocus(focus);
@@ -148,11 +154,13 @@ public static class World
     }
 
     /// <summary>Tells every active behaviour that the application quits.</summary>
-    /// <remarks>Works on its own copy of the list, like <see cref="SendFocus"/>.</remarks>
+    /// <remarks>Walks the behaviours like <see cref="SendFocus"/>.</remarks>
     public static void SendQuit()
     {
-        foreach (var b in s_behaviours.ToArray())
+        var count = s_behaviours.Count;
+        for (var i = 0; i < count && i < s_behaviours.Count; i++)
         {
+            var b = s_behaviours[i];
             if (b.isActiveAndEnabled)
             {
                 b.OnApplicationQuit();

@@ -129,7 +129,12 @@ public enum HorizontalWrapMode
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
-    private string _text = "";
+    // The content is either a string (_text) or the first _length characters of _chars (then _text is null until
+    // someone reads text, which makes the string once). A label whose value changes often (an amount, a clock) writes
+    // its characters with SetText and so makes no string per change.
+    private string? _text = "";
+    private char[]? _chars;
+    private int _length;
 
     /// <summary>
     /// Measures a plain (tag-free) line run in canvas units for a font size; the backend may install real font
@@ -139,8 +144,44 @@ public class Text : Graphic, ILayoutElement
 
     public string text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => _text ??= new string(_chars!, 0, _length);
+        set
+        {
+            _text = value ?? "";
+            _length = 0;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> textSpan => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// The characters shown, as memory the render list can carry: the string when the text is one, else this label's
+    /// own buffer, which the next <see cref="SetText"/> overwrites (a frame's render list is drawn before that).
+    /// </summary>
+    public ReadOnlyMemory<char> textMemory => _text != null ? _text.AsMemory() : _chars.AsMemory(0, _length);
+
+    /// <summary>
+    /// Shows <paramref name="chars"/>: copied into the label's own buffer, so no string is made. Returns whether the
+    /// text changed (the same characters as now leave everything as it is).
+    /// </summary>
+    public bool SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(textSpan))
+        {
+            return false;
+        }
+
+        if (_chars == null || _chars.Length < chars.Length)
+        {
+            // Room for a few more: an amount that grows by a digit or a unit keeps the buffer.
+            _chars = new char[Math.Max(16, chars.Length + 8)];
+        }
+
+        chars.CopyTo(_chars);
+        _length = chars.Length;
+        _text = chars.Length == 0 ? "" : null;
+        return true;
     }
 
     /// <summary>Font size in canvas units.</summary>
@@ -165,7 +206,7 @@ public class Text : Graphic, ILayoutElement
     public float outlineWidth { get; set; } = 2f;
 
     /// <summary>The text without rich-text tags (the text itself when rich text is off).</summary>
-    public string plainText => supportRichText ? RichText.Strip(_text) : _text;
+    public string plainText => supportRichText ? RichText.Strip(text) : text;
 
     public float minWidth => 0f;
 

@@ -220,13 +220,13 @@ public sealed class UiRenderCollector : IRenderCollector
 
                 break;
             case Text txt:
-                if (txt.text.Length == 0)
+                if (txt.textSpan.IsEmpty)
                 {
                     return false;
                 }
 
                 item.Kind = UiDrawKind.Text;
-                item.Text = txt.text;
+                item.Chars = txt.textMemory;
                 item.FontSize = txt.fontSize * scale;
                 item.TextScale = scale;
                 item.FontStyle = txt.fontStyle;

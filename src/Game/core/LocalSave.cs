@@ -88,24 +88,29 @@ public static class LocalSave
 
     public static void SetString(string key, string value) => Store.SetString(key, value ?? string.Empty);
 
-    /// <summary>Stores <c>value.ToString(format)</c> (invariant culture); when the key already holds that text, nothing is made or written.</summary>
+    /// <summary>Stores <paramref name="text"/> as the key's string without making a string of it (see <see cref="LocalSaveStore.SetText"/>).</summary>
+    public static void SetText(string key, ReadOnlySpan<char> text) => Store.SetText(key, text);
+
+    /// <summary>Stores <c>value.ToString(format)</c> (invariant culture) as characters; when the key already holds that text, nothing is written.</summary>
     public static void SetNumberText(string key, double value, string format)
     {
         Span<char> text = stackalloc char[64];
-        if (value.TryFormat(text, out var n, format, CultureInfo.InvariantCulture) && Store.HoldsText(key, text[..n]))
+        if (value.TryFormat(text, out var n, format, CultureInfo.InvariantCulture))
         {
+            Store.SetText(key, text[..n]);
             return;
         }
 
         Store.SetString(key, value.ToString(format, CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Stores the decimal text of <paramref name="value"/>; when the key already holds that text, nothing is made or written.</summary>
+    /// <summary>Stores the decimal text of <paramref name="value"/> as characters; when the key already holds that text, nothing is written.</summary>
     public static void SetNumberText(string key, long value)
     {
         Span<char> text = stackalloc char[24];
-        if (value.TryFormat(text, out var n, default, CultureInfo.InvariantCulture) && Store.HoldsText(key, text[..n]))
+        if (value.TryFormat(text, out var n, default, CultureInfo.InvariantCulture))
         {
+            Store.SetText(key, text[..n]);
             return;
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Bullseye.Engine;
 using Microsoft.Data.Sqlite;
 
@@ -536,8 +537,23 @@ internal sealed class LocalSaveStore : IDisposable
     public float GetFloat(string key, float defaultValue) =>
         Read(key, LocalSaveKind.Float, out var e) ? e.Float : defaultValue;
 
-    public string GetString(string key, string defaultValue) =>
-        Read(key, LocalSaveKind.String, out var e) ? e.String! : defaultValue;
+    public string GetString(string key, string defaultValue)
+    {
+        if (!Read(key, LocalSaveKind.String, out var e))
+        {
+            return defaultValue;
+        }
+
+        if (e.String != null)
+        {
+            return e.String;
+        }
+
+        // Text stored as characters (SetText) becomes a string when it is first read, and stays one.
+        var text = e.Text.ToString();
+        _cache[key] = e.WithString(text);
+        return text;
+    }
 
     private readonly HashSet<string> _kindReported = new(StringComparer.Ordinal);
 
@@ -560,7 +576,7 @@ internal sealed class LocalSaveStore : IDisposable
             {
                 LocalSaveKind.Int => entry.Int.ToString(CultureInfo.InvariantCulture),
                 LocalSaveKind.Float => entry.Float.ToString(CultureInfo.InvariantCulture),
-                _ => entry.String ?? string.Empty,
+                _ => entry.Text.ToString(),
             };
             Log.Warning(Where + ": \"" + Util.Clip(key) + "\" holds " + KindName(entry.Kind) + " \"" + Util.Clip(value) + "\", not "
                         + KindName(kind) + "; the default is used in its place.");
@@ -580,7 +596,7 @@ internal sealed class LocalSaveStore : IDisposable
 
     /// <summary>Whether the key already holds exactly <paramref name="text"/>, stored with no write waiting to be retried.</summary>
     public bool HoldsText(string key, ReadOnlySpan<char> text) =>
-        PendingCount == 0 && _cache.TryGetValue(key, out var e) && e.Kind == LocalSaveKind.String && text.SequenceEqual(e.String);
+        PendingCount == 0 && _cache.TryGetValue(key, out var e) && e.Kind == LocalSaveKind.String && text.SequenceEqual(e.Text);
 
     public int Count => _cache.Count;
 
@@ -591,6 +607,43 @@ internal sealed class LocalSaveStore : IDisposable
     public void SetFloat(string key, float value) => Write(key, Entry.OfFloat(value));
 
     public void SetString(string key, string value) => Write(key, Entry.OfString(value));
+
+    /// <summary>
+    /// Stores <paramref name="text"/> as the string value of <paramref name="key"/> without making a string of it:
+    /// the characters go into a buffer the key keeps (the one of its last text when it fits), and a string is made
+    /// only if the value is read. Text the key already holds needs no write.
+    /// </summary>
+    public void SetText(string key, ReadOnlySpan<char> text)
+    {
+        var known = _cache.TryGetValue(key, out var stored);
+        if (PendingCount == 0 && _upsert != null && known && stored.Kind == LocalSaveKind.String && stored.Text.SequenceEqual(text))
+        {
+            return;
+        }
+
+        // The room of the entry being replaced may be written over: nothing else holds it.
+        var room = known && stored.Chars is { } chars && stored.Room >= text.Length ? new Memory<char>(chars, stored.Start, stored.Room) : TakeRoom(text.Length + Math.Max(8, text.Length / 2));
+        text.CopyTo(room.Span);
+        Store(key, Entry.OfChars(room, text.Length));
+    }
+
+    // Text set as characters lives in slices of shared blocks; a value that outgrows its slice moves to a new one.
+    private const int TextBlock = 4096;
+    private char[] _textBlock = new char[TextBlock];
+    private int _textUsed;
+
+    private Memory<char> TakeRoom(int length)
+    {
+        if (_textUsed + length > _textBlock.Length)
+        {
+            _textBlock = new char[Math.Max(TextBlock, length)];
+            _textUsed = 0;
+        }
+
+        var room = new Memory<char>(_textBlock, _textUsed, length);
+        _textUsed += length;
+        return room;
+    }
 
     public void DeleteAll()
     {
@@ -622,6 +675,11 @@ internal sealed class LocalSaveStore : IDisposable
             return;
         }
 
+        Store(key, entry);
+    }
+
+    private void Store(string key, Entry entry)
+    {
         _cache[key] = entry;
         if (_upsert == null)
         {
@@ -662,7 +720,7 @@ internal sealed class LocalSaveStore : IDisposable
                 _upsert!.WriteReal(key, kind, entry.Float);
                 break;
             default:
-                _upsert!.WriteText(key, kind, entry.String!);
+                _upsert!.WriteText(key, kind, entry.Text);
                 break;
         }
     }
@@ -823,13 +881,19 @@ internal sealed class LocalSaveStore : IDisposable
 
     private readonly struct Entry
     {
-        private Entry(LocalSaveKind kind, int i, float f, string? s)
+        private Entry(LocalSaveKind kind, int i, float f, string? s, char[]? chars = null, int start = 0, int room = 0, int length = 0)
         {
             Kind = kind;
             Int = i;
             Float = f;
             String = s;
+            Chars = chars;
+            Start = start;
+            Room = room;
+            _length = length;
         }
+
+        private readonly int _length;
 
         public LocalSaveKind Kind { get; }
 
@@ -837,7 +901,18 @@ internal sealed class LocalSaveStore : IDisposable
 
         public float Float { get; }
 
+        /// <summary>The text as a string: always for text read or set as one, once read for text set as characters.</summary>
         public string? String { get; }
+
+        /// <summary>The block that text set as characters is kept in, from <see cref="Start"/>, <see cref="Room"/> long.</summary>
+        public char[]? Chars { get; }
+
+        public int Start { get; }
+
+        public int Room { get; }
+
+        /// <summary>The text of a string value, however it is held (empty for other kinds).</summary>
+        public ReadOnlySpan<char> Text => String != null ? String.AsSpan() : Chars.AsSpan(Start, _length);
 
         public static Entry OfInt(int v) => new(LocalSaveKind.Int, v, 0f, null);
 
@@ -845,7 +920,16 @@ internal sealed class LocalSaveStore : IDisposable
 
         public static Entry OfString(string v) => new(LocalSaveKind.String, 0, 0f, v);
 
+        public static Entry OfChars(Memory<char> room, int length)
+        {
+            MemoryMarshal.TryGetArray<char>(room, out var block);
+            return new(LocalSaveKind.String, 0, 0f, null, block.Array, block.Offset, block.Count, length);
+        }
+
+        /// <summary>The same text, now also held as <paramref name="text"/>.</summary>
+        public Entry WithString(string text) => new(Kind, Int, Float, text, Chars, Start, Room, _length);
+
         public bool SameAs(in Entry other) =>
-            Kind == other.Kind && Int == other.Int && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float) && string.Equals(String, other.String, StringComparison.Ordinal);
+            Kind == other.Kind && Int == other.Int && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float) && Text.SequenceEqual(other.Text);
     }
 }

@@ -58,7 +58,7 @@ internal sealed class SaveUpsert : IDisposable
         Run(stmt);
     }
 
-    public void WriteText(string key, int kind, string value)
+    public void WriteText(string key, int kind, ReadOnlySpan<char> value)
     {
         var stmt = Begin(key, kind);
         BindText(stmt, ValueIndex, value);
@@ -74,7 +74,7 @@ internal sealed class SaveUpsert : IDisposable
         return stmt;
     }
 
-    private void BindText(sqlite3_stmt stmt, int index, string value)
+    private void BindText(sqlite3_stmt stmt, int index, ReadOnlySpan<char> value)
     {
         var max = Encoding.UTF8.GetMaxByteCount(value.Length);
         if (_text.Length < max)

@@ -17,6 +17,13 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     /// <summary>Loaded prefabs by the name they were asked for (each is loaded once).</summary>
     public readonly Dictionary<string, Prefab> GODic = [];
 
+    // How many objects the pool has made under each key: the key's list has room for them all, so putting one back
+    // never grows it (the first time a new number of them is in play at once would otherwise make garbage).
+    private readonly Dictionary<string, int> _made = [];
+
+    // Objects Prewarm built that no one has taken yet.
+    private readonly HashSet<GameObject> _unused = [];
+
     // The pool key of each prefab name, made once.
     private readonly Dictionary<string, string> _keys = [];
 
@@ -46,7 +53,8 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     public GameObject? Get(string? path, string prefabName, Transform? parentTrans, bool isResetPos) => GetGO(path, prefabName, parentTrans, isResetPos);
 
     /// <summary>
-    /// Takes the oldest pooled object of <paramref name="prefabName"/> or makes a new one from the prefab
+    /// Takes the oldest pooled object of <paramref name="prefabName"/> (one used before ahead of those
+    /// <see cref="Prewarm"/> built, which stand in for objects a pool would otherwise build) or makes a new one from the prefab
     /// "Prefab/" + [<paramref name="path"/> + "/"] + <paramref name="prefabName"/>; none when the prefab is missing.
     /// The object ends up active, under <paramref name="parentTrans"/> (none: the pool object), named with the pool key.
     /// </summary>
@@ -68,6 +76,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
             }
 
             go = prefab.Instantiate(parent, false);
+            CountMade(key, ListOf(key));
         }
 
         go.name = key;
@@ -84,16 +93,12 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     /// <summary>
     /// Makes objects of <paramref name="prefabName"/> until <paramref name="count"/> wait in the pool, so that the
     /// next <paramref name="count"/> takes build nothing. Returns how many were made (0 when the prefab is missing).
+    /// <paramref name="prepare"/>, when given, readies each object made as its first use would (its view, its parts).
     /// </summary>
-    public int Prewarm(string? path, string prefabName, int count)
+    public int Prewarm(string? path, string prefabName, int count, Action<GameObject>? prepare = null)
     {
         var key = KeyOf(prefabName);
-        if (!poolDic.TryGetValue(key, out var list))
-        {
-            list = [];
-            poolDic[key] = list;
-        }
-
+        var list = ListOf(key);
         list.RemoveAll(static go => go.IsDestroyed);
         var prefab = list.Count < count ? PrefabOf(path, prefabName) : null;
         var made = 0;
@@ -102,11 +107,32 @@ public sealed class ObjectPool : Singleton<ObjectPool>
             var go = prefab.Instantiate(poolTrans, false);
             go.name = key;
             go.SetActive(false);
+            prepare?.Invoke(go);
+            CountMade(key, list);
             list.Add(go);
+            _unused.Add(go);
             made++;
         }
 
         return made;
+    }
+
+    private List<GameObject> ListOf(string key)
+    {
+        if (!poolDic.TryGetValue(key, out var list))
+        {
+            list = [];
+            poolDic[key] = list;
+        }
+
+        return list;
+    }
+
+    private void CountMade(string key, List<GameObject> list)
+    {
+        var made = _made.GetValueOrDefault(key) + 1;
+        _made[key] = made;
+        list.EnsureCapacity(made);
     }
 
     // The pool key of a prefab name: the name objects taken from the pool carry.
@@ -151,11 +177,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
         }
 
         var key = o.name;
-        if (!poolDic.TryGetValue(key, out var list))
-        {
-            list = [];
-            poolDic[key] = list;
-        }
+        var list = ListOf(key);
 
         if (!list.Contains(o))
         {
@@ -175,10 +197,15 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     {
         allPoolDic.Clear();
         poolDic.Clear();
+        _unused.Clear();
+        _made.Clear();
         GODic.Clear();
     }
 
-    /// <summary>The oldest pooled object under <paramref name="key"/>; objects destroyed while pooled are dropped.</summary>
+    /// <summary>
+    /// The oldest pooled object under <paramref name="key"/> that was used before, else the oldest prewarmed one (so
+    /// steady play keeps reusing the objects it has warmed up); objects destroyed while pooled are dropped.
+    /// </summary>
     private GameObject? TakePooled(string key)
     {
         if (!poolDic.TryGetValue(key, out var list))
@@ -186,16 +213,26 @@ public sealed class ObjectPool : Singleton<ObjectPool>
             return null;
         }
 
-        while (list.Count > 0)
+        list.RemoveAll(static go => go.IsDestroyed);
+        if (list.Count == 0)
         {
-            var go = list[0];
-            list.RemoveAt(0);
-            if (!go.IsDestroyed)
-            {
-                return go;
-            }
+            return null;
         }
 
-        return null;
+        var index = 0;
+        if (_unused.Count > 0)
+        {
+            while (index < list.Count && _unused.Contains(list[index]))
+            {
+                index++;
+            }
+
+            index = index == list.Count ? 0 : index;
+        }
+
+        var go = list[index];
+        list.RemoveAt(index);
+        _unused.Remove(go);
+        return go;
     }
 }

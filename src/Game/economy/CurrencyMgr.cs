@@ -92,13 +92,32 @@ public sealed class CurrencyMgr : Singleton<CurrencyMgr>
     /// </summary>
     public static string Format(double v)
     {
+        Span<char> text = stackalloc char[MaxFormatLength];
+        return new string(text[..Write(v, text)]);
+    }
+
+    /// <summary>Room <see cref="Write"/> needs: every digit of the largest double, and a sign.</summary>
+    public const int MaxFormatLength = 320;
+
+    /// <summary>Writes the text of <see cref="Format"/> into <paramref name="dest"/> (at least <see cref="MaxFormatLength"/> long); returns its length.</summary>
+    public static int Write(double v, Span<char> dest)
+    {
         if (!double.IsFinite(v))
         {
-            return "0";
+            dest[0] = '0';
+            return 1;
         }
 
-        return Math.Abs(v) < 1e15
-            ? v.ToString("0", CultureInfo.InvariantCulture)
-            : new BigInteger(Math.Round(v)).ToString(CultureInfo.InvariantCulture);
+        int n;
+        if (Math.Abs(v) < 1e15)
+        {
+            v.TryFormat(dest, out n, "0", CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            new BigInteger(Math.Round(v)).TryFormat(dest, out n, default, CultureInfo.InvariantCulture);
+        }
+
+        return n;
     }
 }

@@ -98,7 +98,12 @@ public sealed class FactoryInfo
         }
     }
 
-    public void SaveData() => LocalSave.SetString(_coinKey, CurrencyMgr.Format(m_coin));
+    public void SaveData()
+    {
+        // Written as characters: the amount changes between saves and needs no string of its own.
+        Span<char> text = stackalloc char[CurrencyMgr.MaxFormatLength];
+        LocalSave.SetText(_coinKey, text[..CurrencyMgr.Write(m_coin, text)]);
+    }
 
     public FloorInfo? GetFloorInfoFromID(int floorID) => floorDic.GetValueOrDefault(floorID);
 

@@ -1,3 +1,5 @@
+using Bullseye.Engine;
+
 namespace Bullseye.Game;
 
 /// <summary>
@@ -50,5 +52,25 @@ public sealed class NumberText
         }
 
         return _text;
+    }
+
+    /// <summary>
+    /// Shows the text of <see cref="Format"/> on <paramref name="label"/>, written as characters: no string is made
+    /// (one is only when the text does not fit the room an amount needs).
+    /// </summary>
+    public static void Show(Text label, double num, bool getFloat = false, int unitCount = 3, string suffix = "")
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        suffix ??= string.Empty;
+        Span<char> buffer = stackalloc char[ToolMgr.MaxUnitsText + 64];
+        var n = ToolMgr.WriteACNum(num, getFloat, unitCount, buffer);
+        if (n + suffix.Length > buffer.Length)
+        {
+            label.text = new string(buffer[..n]) + suffix;
+            return;
+        }
+
+        suffix.AsSpan().CopyTo(buffer[n..]);
+        label.SetText(buffer[..(n + suffix.Length)]);
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Bullseye.Engine;
 
 namespace Bullseye.Game;
@@ -31,7 +30,8 @@ public sealed class StatsMgr : Singleton<StatsMgr>
 
     private readonly List<double> _session = [];
     private readonly List<double> _allTime = [];
-    private readonly StringBuilder _historyText = new();
+    // The text of the history, rewritten in place every minute (grown when a longer one needs more room).
+    private char[] _historyText = new char[256];
     private readonly BroadcastCallBack _onMissionValueAdd;
     private readonly BroadcastCallBack _onAddAchievement;
     private readonly BroadcastCallBack _onOfflineTimeGain;
@@ -247,19 +247,26 @@ public sealed class StatsMgr : Singleton<StatsMgr>
 
     private void StoreHistory()
     {
-        // One builder for every minute; the samples are written into it without a string each.
-        var sb = _historyText.Clear();
+        // One buffer for every minute; the samples are written into it and stored as characters, without a string.
+        var n = 0;
         for (var i = 0; i < _allTime.Count; i++)
         {
-            if (i > 0)
+            // Room for a comma and any G6 number.
+            if (n + 32 > _historyText.Length)
             {
-                sb.Append(',');
+                Array.Resize(ref _historyText, _historyText.Length * 2);
             }
 
-            sb.Append(Inv, $"{_allTime[i]:G6}");
+            if (i > 0)
+            {
+                _historyText[n++] = ',';
+            }
+
+            _allTime[i].TryFormat(_historyText.AsSpan(n), out var written, "G6", Inv);
+            n += written;
         }
 
-        LocalSave.SetString(HISTORY_KEY, sb.ToString());
+        LocalSave.SetText(HISTORY_KEY, _historyText.AsSpan(0, n));
     }
 
     private static double ReadAmount(string key)

@@ -21,6 +21,7 @@ public sealed class BaseTimeCountInfo
     public BaseTimeCountInfo(TimeCountType type)
     {
         this.type = type;
+        Key = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", type, COUNT_MINUTE_KEY);
         m_countMinute = LocalSave.GetInt(Key, -1);
         if (m_countMinute < 0)
         {
@@ -29,7 +30,8 @@ public sealed class BaseTimeCountInfo
         }
     }
 
-    private string Key => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", type, COUNT_MINUTE_KEY);
+    // Made once: the counter is stored every minute.
+    private string Key { get; }
 
     public int CountMinute
     {

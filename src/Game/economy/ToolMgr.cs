@@ -38,6 +38,12 @@ public sealed class ToolMgr : Singleton<ToolMgr>
         return new string(buffer[..WriteUnits(num, getFloat, unitCount, buffer)]);
     }
 
+    /// <summary>Writes the text of <see cref="ACNum"/> into <paramref name="dest"/> (at least <see cref="MaxUnitsText"/> long); returns its length.</summary>
+    internal static int WriteACNum(double num, bool getFloat, int unitCount, Span<char> dest) =>
+        UsesPowerOfTen(num, unitCount)
+            ? WritePowerOfTen(num, Notation == NumberNotation.Engineering, dest)
+            : WriteUnits(num, getFloat, unitCount, dest);
+
     // Longest text of the units notation: every finite double below 10^unitCount written whole, plus a suffix.
     internal const int MaxUnitsText = 400;
 
@@ -139,11 +145,26 @@ public sealed class ToolMgr : Singleton<ToolMgr>
             return "--:--";
         }
 
+        Span<char> text = stackalloc char[MaxTimeText];
+        return new string(text[..WriteTimeDesc(_second, containZero, text)]);
+    }
+
+    /// <summary>Room <see cref="WriteTimeDesc"/> needs: the minutes of any number of seconds, a colon and two digits.</summary>
+    public const int MaxTimeText = 48;
+
+    /// <summary>Writes the text of <see cref="GetTimeDesc"/> into <paramref name="text"/>; returns its length.</summary>
+    public static int WriteTimeDesc(double _second, bool containZero, Span<char> text)
+    {
+        if (_second == 0d && !containZero)
+        {
+            "--:--".CopyTo(text);
+            return 5;
+        }
+
         var s = (long)_second;
         var m = s / 60;
         var r = s % 60;
-        // Minutes (two digits at least), a colon, two digits of seconds: made in place, one string.
-        Span<char> text = stackalloc char[48];
+        // Minutes (two digits at least), a colon, two digits of seconds.
         var n = 0;
         if (s < 600)
         {
@@ -160,7 +181,7 @@ public sealed class ToolMgr : Singleton<ToolMgr>
 
         r.TryFormat(text[n..], out written, default, Inv);
         n += written;
-        return new string(text[..n]);
+        return n;
     }
 
     /// <summary>Runs <paramref name="callBack"/> once after <paramref name="delayTime"/> seconds of game time.</summary>
@@ -245,6 +266,16 @@ public sealed class ToolMgr : Singleton<ToolMgr>
     /// </summary>
     public static string PowerOfTen(double num, bool engineering)
     {
+        Span<char> text = stackalloc char[MaxPowerOfTenText];
+        return new string(text[..WritePowerOfTen(num, engineering, text)]);
+    }
+
+    // Room for any power-of-ten text: a mantissa (even one that is not finite), "e" and any exponent.
+    private const int MaxPowerOfTenText = 32;
+
+    /// <summary>Writes the text of <see cref="PowerOfTen"/> into <paramref name="dest"/>; returns its length.</summary>
+    internal static int WritePowerOfTen(double num, bool engineering, Span<char> dest)
+    {
         var e = (int)Math.Floor(Math.Log10(num));
         if (engineering)
         {
@@ -273,13 +304,15 @@ public sealed class ToolMgr : Singleton<ToolMgr>
             digits = 0;
         }
 
-        var text = rounded.ToString(digits == 0 ? "0" : digits == 1 ? "0.0" : "0.00", Inv);
+        rounded.TryFormat(dest, out var n, digits == 0 ? "0" : digits == 1 ? "0.0" : "0.00", Inv);
         if (digits > 0)
         {
-            text = text[..TrimZeros(text)];
+            n = TrimZeros(dest[..n]);
         }
 
-        return text + "e" + e.ToString(Inv);
+        dest[n++] = 'e';
+        e.TryFormat(dest[n..], out var written, default, Inv);
+        return n + written;
     }
 
     /// <summary>Length of the text without its trailing zeros, then a trailing point; never the first character.</summary>

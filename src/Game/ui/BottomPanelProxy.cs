@@ -12,7 +12,6 @@ namespace Bullseye.Game;
 public sealed class BottomPanelProxy
 {
     private readonly Subscriptions _subscriptions = new();
-    private readonly NumberText _coinText = new();
 
     /// <summary>The bar's height above the bottom edge when no banner is shown.</summary>
     public const float NO_BANNER_Y = 9f;
@@ -127,7 +126,7 @@ public sealed class BottomPanelProxy
         var f = FactoryMgr.Instance.GetCurrentFactory();
         if (f != null && txtCoin != null)
         {
-            txtCoin.text = _coinText.Format(f.Coin);
+            NumberText.Show(txtCoin, f.Coin);
         }
     }
 

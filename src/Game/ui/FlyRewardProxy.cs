@@ -122,18 +122,22 @@ public sealed class FlyRewardProxy
         }
 
         Reset();
-        var candidates = new List<FlyRewardType> { FlyRewardType.Coin, FlyRewardType.Boost, FlyRewardType.AutoCollect };
-        if (FactoryMgr.Instance.AutoCollect)
+
+        // Coin, then boost and auto-collect unless already running, in that order.
+        Span<FlyRewardType> candidates = stackalloc FlyRewardType[3];
+        var count = 0;
+        candidates[count++] = FlyRewardType.Coin;
+        if (!FactoryMgr.Instance.BoostOpen)
         {
-            candidates.Remove(FlyRewardType.AutoCollect);
+            candidates[count++] = FlyRewardType.Boost;
         }
 
-        if (FactoryMgr.Instance.BoostOpen)
+        if (!FactoryMgr.Instance.AutoCollect)
         {
-            candidates.Remove(FlyRewardType.Boost);
+            candidates[count++] = FlyRewardType.AutoCollect;
         }
 
-        curRewardType = candidates[ToolMgr.Range(0, candidates.Count)];
+        curRewardType = candidates[ToolMgr.Range(0, count)];
         reward = curRewardType == FlyRewardType.Coin ? income * 300d : 0d;
         var name = ModelName;
         foreach (var m in rewardModelList)
@@ -180,24 +184,24 @@ public sealed class FlyRewardProxy
     {
         RandomPos();
         dir = -dir;
-        var path = GetMovePath(CurrentPos, new Vector3(repePos.X * dir, repePos.Y, repePos.Z), 5);
+        var path = LocalMovePath(CurrentPos, new Vector3(repePos.X * dir, repePos.Y, repePos.Z));
         repeTW?.Kill();
         if (Mover is { } mover)
         {
-            repeTW = mover.DOLocalPath(ToLocal(path), ANIM_TIME, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.InOutQuad);
+            repeTW = mover.DOLocalPath(path, ANIM_TIME, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.InOutQuad);
         }
 
         CoDelegator.StopCoroutineEx(coDelay);
-        coDelay = ToolMgr.DelayCallBack(RepeMove, ANIM_TIME + WAIT_TIME);
+        coDelay = ToolMgr.DelayCallBack(_repeMove ??= RepeMove, ANIM_TIME + WAIT_TIME);
     }
 
     public void RecycleMove()
     {
-        var path = GetMovePath(CurrentPos, new Vector3(spawnPos.X * dir, spawnPos.Y, spawnPos.Z), 5);
+        var path = LocalMovePath(CurrentPos, new Vector3(spawnPos.X * dir, spawnPos.Y, spawnPos.Z));
         if (Mover is { } mover)
         {
-            moveTW = mover.DOLocalPath(ToLocal(path), ENTER_TIME, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.InOutQuad)
-                .OnComplete(Hide);
+            moveTW = mover.DOLocalPath(path, ENTER_TIME, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.InOutQuad)
+                .OnComplete(_hide ??= Hide);
         }
         else
         {
@@ -208,8 +212,14 @@ public sealed class FlyRewardProxy
     /// <summary>n points from <paramref name="start"/> to <paramref name="end"/> with a small zig-zag on the way.</summary>
     public Vector3[] GetMovePath(Vector3 start, Vector3 end, int number)
     {
-        var n = Math.Max(2, number);
-        var path = new Vector3[n];
+        var path = new Vector3[Math.Max(2, number)];
+        WriteMovePath(start, end, path);
+        return path;
+    }
+
+    private static void WriteMovePath(Vector3 start, Vector3 end, Span<Vector3> path)
+    {
+        var n = path.Length;
         path[0] = new Vector3(start.X, start.Y * 1.2f, start.Z);
         for (var k = 1; k < n; k++)
         {
@@ -217,10 +227,27 @@ public sealed class FlyRewardProxy
         }
 
         path[n - 1] = end;
-        return path;
     }
 
-    public float GetRamdomLength(int i)
+    // Points of every flight; a path tween copies the ones it is given, so one array serves them all.
+    private const int MovePoints = 5;
+    private readonly Vector3[] _localPath = new Vector3[MovePoints];
+    private Action? _repeMove;
+    private Action? _hide;
+
+    /// <summary>The flight from <paramref name="start"/> to <paramref name="end"/> (<see cref="GetMovePath"/>, five points) in canvas units.</summary>
+    private Vector3[] LocalMovePath(Vector3 start, Vector3 end)
+    {
+        WriteMovePath(start, end, _localPath);
+        for (var i = 0; i < _localPath.Length; i++)
+        {
+            _localPath[i] = ToLocal(_localPath[i]);
+        }
+
+        return _localPath;
+    }
+
+    public static float GetRamdomLength(int i)
     {
         var r = GameRandom.Current.Range(0.05f, 0.15f);
         return i % 2 == 1 ? r : -r;
@@ -263,5 +290,4 @@ public sealed class FlyRewardProxy
 
     private static Vector3 ToLocal(Vector3 p) => new(p.X * UNIT, p.Y * UNIT, 0f);
 
-    private static Vector3[] ToLocal(Vector3[] path) => path.Select(ToLocal).ToArray();
 }

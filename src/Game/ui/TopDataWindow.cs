@@ -8,8 +8,6 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
 {
     public Text? txtCoin;
     public Text? txtDiamond;
-    private readonly NumberText _coinText = new();
-    private readonly NumberText _diamondText = new();
     public Button? btnAddCoin;
     public Button? btnAddDiamond;
     public Button? btnClose;
@@ -57,12 +55,12 @@ public sealed class TopDataWindow : BaseWindowWrapper<TopDataWindow>
     {
         if (txtCoin != null)
         {
-            txtCoin.text = _coinText.Format(CurrencyMgr.Instance.Gold);
+            NumberText.Show(txtCoin, CurrencyMgr.Instance.Gold);
         }
 
         if (txtDiamond != null)
         {
-            txtDiamond.text = _diamondText.Format(CurrencyMgr.Instance.Diamond);
+            NumberText.Show(txtDiamond, CurrencyMgr.Instance.Diamond);
         }
     }
 

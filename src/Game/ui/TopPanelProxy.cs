@@ -238,25 +238,14 @@ public sealed class TimeProgressView
         go.SetActive(false);
     }
 
-    // The whole seconds the label was last written for (the text shows nothing finer), and that text.
-    private long _shownSeconds = -1;
-    private string? _shownText;
-
     public void Refresh()
     {
         var t = FLyType == FlyRewardType.AutoCollect ? FactoryMgr.Instance.GetCollectTime() : FactoryMgr.Instance.GetBoostTime();
         if (txtTime != null)
         {
-            var left = Math.Max(0, t);
-            var seconds = (long)left;
-            if (seconds == _shownSeconds && ReferenceEquals(txtTime.text, _shownText))
-            {
-                return;
-            }
-
-            _shownText = ToolMgr.GetTimeDesc(left, true);
-            _shownSeconds = seconds;
-            txtTime.text = _shownText;
+            // Written as characters: the label changes once a second and makes no string for it.
+            Span<char> text = stackalloc char[ToolMgr.MaxTimeText];
+            txtTime.SetText(text[..ToolMgr.WriteTimeDesc(Math.Max(0, t), true, text)]);
         }
     }
 

@@ -235,7 +235,7 @@ public sealed class FactoryView
     public void BrokenTargetOver()
     {
         moneyCtrl.AddTargetCount();
-        PlayFxProxy.Instance.PlayFx(moneyFX);
+        PlayFxProxy.PlayFx(moneyFX);
     }
 
     public void CollectMoney() => moneyCtrl.CollectMoney();

@@ -44,7 +44,6 @@ public sealed class FloorUI
     private static readonly Color s_shadowUnlock = ToolMgr.HexToColor(COLOR_SHADOW_UNLOCK);
     private static readonly Color s_shadowLock = ToolMgr.HexToColor(COLOR_SHADOW_LOCK);
     private readonly List<Tween> _starTweens = [];
-    private readonly NumberText _incomeText = new();
     private int _shownLevel = -1;
     private double _shownIncome = -1;
     private double _shownCost = -1;
@@ -114,7 +113,7 @@ public sealed class FloorUI
         if (txtIncome != null && income != _shownIncome)
         {
             _shownIncome = income;
-            txtIncome.text = _incomeText.Format(income, suffix: "/s");
+            NumberText.Show(txtIncome, income, suffix: "/s");
         }
 
         var level = floor.m_level;

@@ -247,6 +247,15 @@ public sealed class FloorView
     /// pool hands it to (making a view per floor made a new one for nearly every guest that walked in). A guest
     /// this floor has not let go of before is set upright first, as a view made for it here always did.
     /// </summary>
+    /// <summary>Makes the view of a guest object built ahead, as its first walk onto a floor would.</summary>
+    public static void PrepareGuest(GameObject go)
+    {
+        if (!s_guestViews.TryGetValue(go, out _))
+        {
+            s_guestViews.AddOrUpdate(go, new GuestView(go));
+        }
+    }
+
     private GuestView TakeGuestView(GameObject go)
     {
         var releasedHere = _releasedGuests.Remove(go);
@@ -274,8 +283,9 @@ public sealed class FloorView
     // The view made for each guest object; an object that is gone takes its view with it.
     private static readonly ConditionalWeakTable<GameObject, GuestView> s_guestViews = new();
 
-    // Guests that left from this floor and have not walked in here again since.
-    private readonly HashSet<GameObject> _releasedGuests = [];
+    // Guests that left from this floor and have not walked in here again since; room for every guest a factory of
+    // full floors keeps (either model), so guests coming and going grow no set.
+    private readonly HashSet<GameObject> _releasedGuests = new(FloorInfo.MAX_FLOOR_COUNT * (FloorInfo.LINE_MAX_COUNT + 1) * 2);
 
     private IEnumerator RefreshGuestRoutine()
     {
@@ -380,13 +390,34 @@ public sealed class FloorView
         }
 
         proxy.SetData(gain, this, _earnText);
-        if (!earnProxyList.Contains(proxy))
+        if (IndexOfEarn(proxy) < 0)
         {
             earnProxyList.Add(proxy);
         }
     }
 
-    public void HideEarn(FxEarnProxy fxEarnProxy) => earnProxyList.Remove(fxEarnProxy);
+    public void HideEarn(FxEarnProxy fxEarnProxy)
+    {
+        var i = IndexOfEarn(fxEarnProxy);
+        if (i >= 0)
+        {
+            earnProxyList.RemoveAt(i);
+        }
+    }
+
+    // By reference, as the list's own search would: without it, the first search of the type makes its comparer.
+    private int IndexOfEarn(FxEarnProxy proxy)
+    {
+        for (var i = 0; i < earnProxyList.Count; i++)
+        {
+            if (ReferenceEquals(earnProxyList[i], proxy))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     public void RefreshAnimSpeed()
     {

@@ -9,9 +9,6 @@ namespace Bullseye.Game;
 /// </summary>
 public sealed class FullFactoryShowcase : MonoBehaviour
 {
-    // Targets a floor has in play at most: the one on the lift and those still riding the belt.
-    private const int TargetsKeptPerFloor = 5;
-
     /// <summary>True once the factory is open in full.</summary>
     public bool Done { get; private set; }
 
@@ -83,10 +80,10 @@ public sealed class FullFactoryShowcase : MonoBehaviour
         var floors = factory.floorDic.Count;
         foreach (var guest in FloorView.GuestModelNames)
         {
-            ScenePool.Prewarm(FloorView.GUEST_FOLDER, guest, floors * (FloorInfo.LINE_MAX_COUNT + 1));
+            ScenePool.Prewarm(FloorView.GUEST_FOLDER, guest, floors * (FloorInfo.LINE_MAX_COUNT + 1), FloorView.PrepareGuest);
         }
 
-        ScenePool.Prewarm(null, TargetView.GetTargetName(factory.FactoryID), floors * TargetsKeptPerFloor);
+        ScenePool.Prewarm(null, TargetView.GetTargetName(factory.FactoryID), floors * TargetView.TargetsKept, TargetView.PrepareTarget);
 
         WindowMgr.Instance.CloseWindow<NewFloorWindow>();
         Log.Info("showcase: factory " + factory.FactoryID + " open in full");

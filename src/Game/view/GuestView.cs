@@ -40,6 +40,10 @@ public sealed class GuestView
 
         _holders = itemGO.GetComponentInChildren<GetObjectProxy>(true);
         itemGO.transform.localRotation = Quaternion.Identity;
+
+        // The walk onto the firing point is made with the view, waiting, and replayed at every visit.
+        _toPoint = itemGO.transform.DOMove(itemGO.transform.position, 0.3f).SetAutoKill(false);
+        _toPoint.Pause();
     }
 
     public GameObject ItemGO { get; }

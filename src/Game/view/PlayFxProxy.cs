@@ -29,8 +29,8 @@ public sealed class PlayFxProxy : Singleton<PlayFxProxy>
         return go;
     }
 
-    /// <summary>Plays <paramref name="particleSystem"/>; a missing one is ignored.</summary>
-    public void PlayFx(ParticleSystem? particleSystem)
+    /// <summary>Plays <paramref name="particleSystem"/>; a missing one is ignored (no instance needed, none is made).</summary>
+    public static void PlayFx(ParticleSystem? particleSystem)
     {
         if (particleSystem == null || particleSystem.IsDestroyed)
         {

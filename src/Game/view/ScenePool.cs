@@ -19,8 +19,8 @@ public sealed class ScenePool : Singleton<ScenePool>
         Exists(folder, name) ? ObjectPool.Instance.Get(folder, name, parent, isResetPos) : null;
 
     /// <summary>Fills the pool with <paramref name="count"/> waiting objects of a model (see <see cref="ObjectPool.Prewarm"/>).</summary>
-    public static int Prewarm(string? folder, string name, int count) =>
-        Exists(folder, name) ? ObjectPool.Instance.Prewarm(folder, name, count) : 0;
+    public static int Prewarm(string? folder, string name, int count, Action<GameObject>? prepare = null) =>
+        Exists(folder, name) ? ObjectPool.Instance.Prewarm(folder, name, count, prepare) : 0;
 
     private static bool Exists(string? folder, string name)
     {

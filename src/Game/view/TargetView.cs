@@ -28,7 +28,20 @@ public sealed class TargetView
     private float _slideFrom;
     private float _slideBy;
 
-    public TargetView() => BeShootAction = BeShoot;
+    /// <summary>Targets a floor has in play at most: the one on the lift and those still riding the belt.</summary>
+    public const int TargetsKept = 5;
+
+    public TargetView()
+    {
+        BeShootAction = BeShoot;
+
+        // The views of the broken targets a belt carries at once (up to five on the fastest floor) come with the
+        // floor, not as the belt first fills.
+        for (var i = 0; i < TargetsKept; i++)
+        {
+            brokenTargetList.Add(new BrokenTargetView());
+        }
+    }
 
     /// <summary><see cref="BeShoot"/> as a kept delegate (the arrows' hit action).</summary>
     public Action BeShootAction { get; }
@@ -42,7 +55,19 @@ public sealed class TargetView
 
     public void SetData(FloorView view) => floorView = view;
 
-    public static string GetTargetName(int factoryID) => "Target_" + factoryID.ToString(CultureInfo.InvariantCulture);
+    public static string GetTargetName(int factoryID)
+    {
+        // Asked for at every new target: each factory's name is made once.
+        if (!s_targetNames.TryGetValue(factoryID, out var name))
+        {
+            name = "Target_" + factoryID.ToString(CultureInfo.InvariantCulture);
+            s_targetNames[factoryID] = name;
+        }
+
+        return name;
+    }
+
+    private static readonly Dictionary<int, string> s_targetNames = [];
 
     /// <summary>Raises a new target on the lift (nothing while one stands).</summary>
     public void CreateMark()
@@ -65,6 +90,15 @@ public sealed class TargetView
         if (targetWorldScale == Vector3.Zero)
         {
             targetWorldScale = go.transform.lossyScale;
+        }
+    }
+
+    /// <summary>Gives a target object built ahead the part its first rise on a lift would add.</summary>
+    public static void PrepareTarget(GameObject go)
+    {
+        if (go.GetComponent<MarkProxy>() == null)
+        {
+            go.AddComponent<MarkProxy>();
         }
     }
 

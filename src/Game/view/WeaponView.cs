@@ -48,8 +48,11 @@ public sealed class WeaponView
     public static string GetArrowName(int position)
     {
         var n = position % 5;
-        return "Arrow" + (n == 0 ? 5 : n).ToString(CultureInfo.InvariantCulture);
+        return n >= 0 ? ArrowNames[(n == 0 ? 5 : n) - 1] : "Arrow" + n.ToString(CultureInfo.InvariantCulture);
     }
+
+    // Asked for at every arrow nocked: the five names made once.
+    private static readonly string[] ArrowNames = ["Arrow1", "Arrow2", "Arrow3", "Arrow4", "Arrow5"];
 
     public void CreateWeapon()
     {

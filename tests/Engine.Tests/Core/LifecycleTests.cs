@@ -449,6 +449,65 @@ public sealed class LifecycleTests : SceneFixture
     }
 
     [Fact]
+    public void A_behaviour_added_by_a_focus_callback_is_told_from_the_next_change_on()
+    {
+        Add<Probe>("a");
+        Add<Spawner>("spawner");
+        Add<Probe>("b");
+        Journal.Clear();
+
+        Host.Focus(false);
+        Assert.Equal(["a.Focus(False)", "late.Awake", "late.OnEnable", "b.Focus(False)"], Journal);
+        Journal.Clear();
+        Host.Focus(true);
+        Assert.Equal(["a.Focus(True)", "b.Focus(True)", "late.Focus(True)"], Journal);
+    }
+
+    [Fact]
+    public void A_focus_change_makes_no_garbage()
+    {
+        for (var i = 0; i < 500; i++)
+        {
+            Add<Quiet>("quiet" + i);
+        }
+
+        World.SendFocus(false);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            World.SendFocus(i % 2 == 0);
+        }
+
+        World.SendQuit();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class Spawner : MonoBehaviour
+    {
+        private bool _spawned;
+
+        protected internal override void OnApplicationFocus(bool focus)
+        {
+            if (!_spawned)
+            {
+                _spawned = true;
+                new GameObject("late").AddComponent<Probe>();
+            }
+        }
+    }
+
+    private sealed class Quiet : MonoBehaviour
+    {
+        protected internal override void OnApplicationFocus(bool focus)
+        {
+        }
+
+        protected internal override void OnApplicationQuit()
+        {
+        }
+    }
+
+    [Fact]
     public void World_reset_destroys_everything_and_rewinds_time()
     {
         Add<Probe>("p");

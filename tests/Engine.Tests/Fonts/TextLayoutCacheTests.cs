@@ -143,4 +143,60 @@ public sealed class TextLayoutCacheTests
             Assert.Equal(texts[i], Utf8Text(layout, i));
         }
     }
+
+    [Fact]
+    public void A_layout_found_by_a_labels_own_characters_keeps_its_keys_when_the_label_writes_new_ones()
+    {
+        var cache = new TextLayoutCache();
+        var label = new char[8];
+        "12.5K".CopyTo(label);
+        var chars = label.AsMemory(0, 5);
+        var exact = new TextLayoutCache.ExactKey(chars, 20f, 1f, true, 100f, 30f, TextAnchor.MiddleCenter);
+        var scaled = new TextLayoutCache.ScaledKey(chars, 2, 20480, 6144, TextAnchor.MiddleCenter);
+        var layout = cache.Add(exact);
+        layout.Add(new PlacedRun(string.Empty, 1f, 2f, 20f, null, 50f), chars.Span);
+        cache.Add(scaled, layout);
+
+        // The label moves on to another amount in the same buffer.
+        "12.6K".CopyTo(label);
+
+        Assert.Equal("12.5K", layout.Text.ToString());
+        Assert.Equal("12.5K", Utf8Text(layout, 0));
+        Assert.True(cache.TryGet(Exact("12.5K"), out var byString));
+        Assert.Same(layout, byString);
+        Assert.True(cache.TryGet(Scaled("12.5K"), out var byScaled));
+        Assert.Same(layout, byScaled);
+        Assert.False(cache.TryGet(exact, out _));
+        Assert.False(cache.TryGet(scaled, out _));
+
+        // Found by characters that are not a string at all, and the other way round.
+        Assert.True(cache.TryGet(new TextLayoutCache.ExactKey("x12.5Kx".AsMemory(1, 5), 20f, 1f, true, 100f, 30f, TextAnchor.MiddleCenter), out _));
+        Assert.False(cache.TryGet(Exact("12.6K"), out _));
+    }
+
+    [Fact]
+    public void Laying_out_changing_label_characters_allocates_nothing_once_the_cache_has_warmed_up()
+    {
+        var cache = new TextLayoutCache();
+        var label = new char[8];
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 2000; i++)
+            {
+                cache.NextFrame();
+                (10000 + i).TryFormat(label, out var n);
+                var key = new TextLayoutCache.ExactKey(label.AsMemory(0, n), 20f, 1f, true, 100f, 30f, TextAnchor.MiddleCenter);
+                if (!cache.TryGet(key, out _))
+                {
+                    cache.Add(key).Add(new PlacedRun(string.Empty, 0f, 0f, 20f, null, 10f), key.Text.Span);
+                }
+            }
+
+            if (pass == 1)
+            {
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+        }
+    }
 }

@@ -98,6 +98,49 @@ public sealed class ObjectPoolTests : DataTestBase
     }
 
     [Fact]
+    public void An_object_that_was_used_before_is_taken_ahead_of_prewarmed_ones_that_never_were()
+    {
+        _shelf.Add("Prefab/Target_1");
+        Assert.Equal(3, _pool.Prewarm(null, "Target_1", 3));
+        var prewarmed = _pool.poolDic["Target_1(Clone)"].ToList();
+
+        // Nothing used yet: the oldest prewarmed one.
+        var first = _pool.Get("Target_1", false)!;
+        Assert.Same(prewarmed[0], first);
+
+        // Back in the pool it comes out again before the two never used, as a pool without prewarming would give it.
+        _pool.Recycle(first, true);
+        Assert.Same(first, _pool.Get("Target_1", false));
+        var second = _pool.Get("Target_1", false)!;
+        Assert.Same(prewarmed[1], second);
+
+        // Among used objects the oldest comes first.
+        _pool.Recycle(second, true);
+        _pool.Recycle(first, true);
+        Assert.Equal([second, first, prewarmed[2]], Enumerable.Range(0, 3).Select(_ => _pool.Get("Target_1", false)!));
+        Assert.Equal(3, _shelf.Built);
+    }
+
+    [Fact]
+    public void Putting_back_every_object_the_pool_made_grows_no_list()
+    {
+        _shelf.Add("Prefab/Fx/FxEarn");
+        _pool.Prewarm("Fx", "FxEarn", 3);
+        var taken = Enumerable.Range(0, 40).Select(_ => _pool.Get("Fx", "FxEarn", false)!).ToList();
+        _pool.Recycle(taken[0], false);
+        taken.RemoveAt(0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var go in taken)
+        {
+            _pool.Recycle(go, false);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, _pool.poolDic["FxEarn(Clone)"].Count);
+    }
+
+    [Fact]
     public void Prewarmed_objects_wait_hidden_under_the_pool_and_a_missing_prefab_builds_nothing()
     {
         _shelf.Add("Prefab/Target_1");

@@ -71,6 +71,8 @@ public sealed class NumberFormatTests : IDisposable
     public void Time_text(double seconds, bool containZero, string expected)
     {
         Assert.Equal(expected, ToolMgr.GetTimeDesc(seconds, containZero));
+        Span<char> text = stackalloc char[ToolMgr.MaxTimeText];
+        Assert.Equal(expected, text[..ToolMgr.WriteTimeDesc(seconds, containZero, text)].ToString());
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Bullseye.Engine;
 using Bullseye.Game;
 
 namespace Bullseye.Game.Tests.Economy;
@@ -22,9 +23,36 @@ public sealed class NumberTextTests : IDisposable
     public void Every_text_matches_the_formatter_in_order(double[] values, bool getFloat, int unitCount, string suffix)
     {
         var text = new NumberText();
-        foreach (var v in values)
+        var label = new GameObject("Amount").AddComponent<Text>();
+        foreach (var notation in Enum.GetValues<NumberNotation>())
         {
-            Assert.Equal(ToolMgr.ACNum(v, getFloat, unitCount) + suffix, text.Format(v, getFloat, unitCount, suffix));
+            ToolMgr.Notation = notation;
+            foreach (var v in values)
+            {
+                var expected = ToolMgr.ACNum(v, getFloat, unitCount) + suffix;
+                Assert.Equal(expected, text.Format(v, getFloat, unitCount, suffix));
+                NumberText.Show(label, v, getFloat, unitCount, suffix);
+                Assert.Equal(expected, label.textSpan.ToString());
+                Assert.Equal(expected, label.text);
+            }
+        }
+    }
+
+    [Fact]
+    public void Showing_changing_amounts_on_a_label_allocates_nothing_after_the_first()
+    {
+        var label = new GameObject("Amount").AddComponent<Text>();
+        foreach (var notation in Enum.GetValues<NumberNotation>())
+        {
+            ToolMgr.Notation = notation;
+            NumberText.Show(label, 1e30, suffix: "/s");
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 3000; i++)
+            {
+                NumberText.Show(label, 1234.5 * i * i, suffix: "/s");
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
     }
 

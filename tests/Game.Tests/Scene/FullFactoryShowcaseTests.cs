@@ -37,4 +37,21 @@ public sealed class FullFactoryShowcaseTests
             .Count(t => t.gameObject.activeSelf && t.name is { } n && n.EndsWith("(Clone)", StringComparison.Ordinal)
                 && (n.StartsWith("Guest_", StringComparison.Ordinal) || n.StartsWith(target, StringComparison.Ordinal))));
     }
+
+    [Fact]
+    public void A_factory_open_in_full_plays_its_frames_without_garbage_once_it_has_started()
+    {
+        using var game = new TestGame();
+        game.RunToMain();
+        var showcase = FullFactoryShowcase.Install();
+        Assert.True(game.Host.RunUntil(() => showcase.Done, 60), "the showcase never opened the factory");
+
+        // The guests walk in and the first products come out; then twenty seconds of shooting, breaking, belts
+        // and amounts changing on the labels.
+        game.Host.Step(240);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Step(1200);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -108,8 +108,8 @@ public sealed class PlayFxProxyTests : ViewFixture
         ps.Stop();
         Assert.False(ps.isPlaying);
 
-        PlayFxProxy.Instance.PlayFx(ps);
-        PlayFxProxy.Instance.PlayFx(null);
+        PlayFxProxy.PlayFx(ps);
+        PlayFxProxy.PlayFx(null);
 
         Assert.True(ps.isPlaying);
     }

@@ -22,6 +22,9 @@ public static class FactoryModels
     /// <summary>Seconds for a slat to move one spacing: the belt runs at the broken targets' 0.5 units a second.</summary>
     public const float BeltLoop = SlatSpacing / 0.5f;
 
+    /// <summary>Loose or broken targets a factory of ten floors has at most at once, a few a floor (as seen in play).</summary>
+    public const int TargetsInPlay = 64;
+
     private static readonly Dictionary<(string, Vector3), AnimatorController> s_belts = [];
 
     public static void Register(ResourceRegistry registry, SceneCatalog catalog)
@@ -46,8 +49,9 @@ public static class FactoryModels
         Frame(t, p, factory);
         Belts(t, p);
 
-        SceneKit.Node("TargetRoot", t);
-        SceneKit.Node("BrokenTargetRoot", t, SceneLayout.BrokenTargetRoot);
+        // Room for the loose and the broken targets of every floor at once, so that a belt filling up grows no list.
+        SceneKit.Node("TargetRoot", t).ReserveChildren(TargetsInPlay);
+        SceneKit.Node("BrokenTargetRoot", t, SceneLayout.BrokenTargetRoot).ReserveChildren(TargetsInPlay);
         var fx = SceneKit.Node("FX_money", t, SceneLayout.MoneyFx);
         PickupModels.AddMoneyBurst(fx.gameObject);
         SceneKit.Node("MoneyRoot", t, SceneLayout.MoneyRoot);

@@ -123,7 +123,8 @@ public static class GuestModels
         var holder = SceneKit.Node(name, hand, position, new Vector3(90f, 0f, 0f));
         for (var i = 1; i <= GripCount; i++)
         {
-            SceneKit.Node("Grip" + i, holder);
+            // Each grip is where a floor hands the guest its weapon: the room for it is made with the model.
+            SceneKit.Node("Grip" + i, holder).ReserveChildren(1);
         }
 
         return holder;

@@ -46,6 +46,9 @@ public static class PickupModels
         var ps = SceneKit.Burst(host, 14, SceneKit.Hex("#FFD23F"), SceneKit.Hex("#FFB300"), 3.2f, 0.12f, 0.7f,
             angle: 35f, gravity: 0.9f, mode: ParticleSystemRenderMode.Cube);
         host.transform.localEulerAngles = new Vector3(-90f, 0f, 0f);
+
+        // It bursts whenever a broken target reaches the pile: its particles are made with the model.
+        ps.ReserveParticles();
         return ps;
     }
 
