@@ -125,7 +125,7 @@ public sealed class RaylibHost : IDisposable
         renderer ??= RlglNative.RendererName();
         if (rasterThreads is int threads && IsSoftwareRenderer(renderer))
         {
-            Log.Info($"The software renderer rasterises on {threads} threads, one processor left to the game.");
+            Log.Info($"The software renderer rasterises on {threads} of {Environment.ProcessorCount} processors, the others left to the game and the display.");
         }
 
         if (_options.AntiAliasing && !multisampled)

@@ -22,13 +22,16 @@ public sealed class DriverChoiceTests
     }
 
     [Theory]
-    [InlineData(15, null, 14)]
-    [InlineData(15, "", 14)]
+    [InlineData(15, null, 13)]       // one for the game, one for the display and the runtime
+    [InlineData(15, "", 13)]
+    [InlineData(8, null, 6)]
+    [InlineData(7, null, 6)]         // a smaller machine keeps more of its processors rasterising
+    [InlineData(4, null, 3)]
     [InlineData(2, null, 1)]
     [InlineData(1, null, null)]       // one processor: the driver's own choice
     [InlineData(15, "4", null)]       // the player's own count stands
     [InlineData(15, "0", null)]
-    public void The_software_renderer_leaves_one_processor_to_the_game_unless_told_otherwise(int processors, string? set, int? asked)
+    public void The_software_renderer_leaves_processors_to_the_game_unless_told_otherwise(int processors, string? set, int? asked)
     {
         Assert.Equal(asked, RasterThreads.For(processors, set));
     }
