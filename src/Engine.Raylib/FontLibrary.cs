@@ -112,6 +112,8 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>Width of <paramref name="text"/> at UI font size <paramref name="size"/>, including the spacing after it.</summary>
+    public float Measure(string text, float size) => Measure(text.AsSpan(), size);
+
     /// <summary>Like <see cref="Measure(string, float)"/>, for characters that are not a string (no string is made).</summary>
     public unsafe float Measure(ReadOnlySpan<char> text, float size)
     {
@@ -136,19 +138,8 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
+    // The UTF-8 of the text being measured, zero-terminated, reused from call to call.
     private byte[] _measureUtf8 = new byte[64];
-
-    public float Measure(string text, float size)
-    {
-        if (text.Length == 0)
-        {
-            return 0f;
-        }
-
-        var px = PixelSize(size);
-        var spacing = Spacing(px);
-        return RL.MeasureTextEx(Pick(px), text, px, spacing).X + spacing;
-    }
 
     /// <summary>
     /// Draws UTF-8 text (zero-terminated) with its glyph box's top-left at <paramref name="position"/>. With

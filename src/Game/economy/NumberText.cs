@@ -30,23 +30,13 @@ public sealed class NumberText
         _unitCount = unitCount;
         _notation = notation;
         _suffix = suffix;
-        if (ToolMgr.UsesPowerOfTen(num, unitCount))
+        Span<char> buffer = stackalloc char[BufferLength];
+        var n = Write(num, getFloat, unitCount, suffix, buffer);
+        if (n < 0)
         {
             _text = ToolMgr.ACNum(num, getFloat, unitCount) + suffix;
-            return _text;
         }
-
-        Span<char> buffer = stackalloc char[ToolMgr.MaxUnitsText + 64];
-        var n = ToolMgr.WriteUnits(num, getFloat, unitCount, buffer);
-        if (n + suffix.Length > buffer.Length)
-        {
-            _text = new string(buffer[..n]) + suffix;
-            return _text;
-        }
-
-        suffix.AsSpan().CopyTo(buffer[n..]);
-        n += suffix.Length;
-        if (!buffer[..n].SequenceEqual(_text))
+        else if (!buffer[..n].SequenceEqual(_text))
         {
             _text = new string(buffer[..n]);
         }
@@ -62,15 +52,30 @@ public sealed class NumberText
     {
         ArgumentNullException.ThrowIfNull(label);
         suffix ??= string.Empty;
-        Span<char> buffer = stackalloc char[ToolMgr.MaxUnitsText + 64];
-        var n = ToolMgr.WriteACNum(num, getFloat, unitCount, buffer);
-        if (n + suffix.Length > buffer.Length)
+        Span<char> buffer = stackalloc char[BufferLength];
+        var n = Write(num, getFloat, unitCount, suffix, buffer);
+        if (n < 0)
         {
-            label.text = new string(buffer[..n]) + suffix;
+            label.text = ToolMgr.ACNum(num, getFloat, unitCount) + suffix;
             return;
         }
 
+        label.SetText(buffer[..n]);
+    }
+
+    // Room for any amount's text and a short suffix.
+    private const int BufferLength = ToolMgr.MaxUnitsText + 64;
+
+    /// <summary>Writes the amount's text and <paramref name="suffix"/> into <paramref name="buffer"/>; returns the length, or -1 when the suffix does not fit.</summary>
+    private static int Write(double num, bool getFloat, int unitCount, string suffix, Span<char> buffer)
+    {
+        var n = ToolMgr.WriteACNum(num, getFloat, unitCount, buffer);
+        if (n + suffix.Length > buffer.Length)
+        {
+            return -1;
+        }
+
         suffix.AsSpan().CopyTo(buffer[n..]);
-        label.SetText(buffer[..(n + suffix.Length)]);
+        return n + suffix.Length;
     }
 }

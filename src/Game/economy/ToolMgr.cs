@@ -29,13 +29,8 @@ public sealed class ToolMgr : Singleton<ToolMgr>
     /// <summary>Short-scale text of an amount with a unit suffix per power of 1000 above 10^unitCount.</summary>
     public static string ACNum(double num, bool getFloat = false, int unitCount = 3)
     {
-        if (UsesPowerOfTen(num, unitCount))
-        {
-            return PowerOfTen(num, Notation == NumberNotation.Engineering);
-        }
-
         Span<char> buffer = stackalloc char[MaxUnitsText];
-        return new string(buffer[..WriteUnits(num, getFloat, unitCount, buffer)]);
+        return new string(buffer[..WriteACNum(num, getFloat, unitCount, buffer)]);
     }
 
     /// <summary>Writes the text of <see cref="ACNum"/> into <paramref name="dest"/> (at least <see cref="MaxUnitsText"/> long); returns its length.</summary>

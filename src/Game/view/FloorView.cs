@@ -242,11 +242,6 @@ public sealed class FloorView
     /// <summary>The guest models a floor picks from at random.</summary>
     public static IReadOnlyList<string> GuestModelNames => GuestNames;
 
-    /// <summary>
-    /// The view for <paramref name="go"/>. Each guest object keeps the one view made for it, on whichever floor the
-    /// pool hands it to (making a view per floor made a new one for nearly every guest that walked in). A guest
-    /// this floor has not let go of before is set upright first, as a view made for it here always did.
-    /// </summary>
     /// <summary>Makes the view of a guest object built ahead, as its first walk onto a floor would.</summary>
     public static void PrepareGuest(GameObject go)
     {
@@ -256,6 +251,11 @@ public sealed class FloorView
         }
     }
 
+    /// <summary>
+    /// The view for <paramref name="go"/>. Each guest object keeps the one view made for it, on whichever floor the
+    /// pool hands it to (making a view per floor made a new one for nearly every guest that walked in). A guest
+    /// this floor has not let go of before is set upright first, as a view made for it here always did.
+    /// </summary>
     private GuestView TakeGuestView(GameObject go)
     {
         var releasedHere = _releasedGuests.Remove(go);
