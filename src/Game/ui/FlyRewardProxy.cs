@@ -289,5 +289,4 @@ public sealed class FlyRewardProxy
     }
 
     private static Vector3 ToLocal(Vector3 p) => new(p.X * UNIT, p.Y * UNIT, 0f);
-
 }
