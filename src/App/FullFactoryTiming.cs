@@ -153,7 +153,7 @@ internal sealed class FrameLog(int capacity, string name = "full factory")
     {
         var ms = frames.Milliseconds;
         int slow = 0, slowWithGc = 0, gcFrames = 0;
-        double render = 0, flush = 0, step = 0, swap = 0;
+        double render = 0, flush = 0, step = 0, swap = 0, scene = 0, ui = 0;
         var toMs = 1000d / Stopwatch.Frequency;
         var n = Math.Min(ms.Length, _count);
         for (var i = 0; i < n; i++)
@@ -171,13 +171,15 @@ internal sealed class FrameLog(int capacity, string name = "full factory")
             flush += _parts[i].Flush * toMs;
             step += _parts[i].Step * toMs;
             swap += _parts[i].Swap * toMs;
+            scene += _parts[i].Scene * toMs;
+            ui += _parts[i].Ui * toMs;
         }
 
         var c = CultureInfo.InvariantCulture;
         var line = string.Format(c, "timing: {5}: {0} of {1} frames over {2:0.0} ms ({3} of them with a collection; {4} frames with one)", slow, n, slowMs, slowWithGc, gcFrames, name);
         return slow == 0
             ? line
-            : line + string.Format(c, "; slow frames on average: render {0:0.00} ms, flush {1:0.00} ms, update {2:0.00} ms, swap {3:0.00} ms", render / slow, flush / slow, step / slow, swap / slow);
+            : line + string.Format(c, "; slow frames on average: render {0:0.00} ms (scene {4:0.00}, UI {5:0.00}), flush {1:0.00} ms, update {2:0.00} ms, swap {3:0.00} ms", render / slow, flush / slow, step / slow, swap / slow, scene / slow, ui / slow);
     }
 
     /// <summary>

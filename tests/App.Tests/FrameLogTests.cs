@@ -26,7 +26,7 @@ public class FrameLogTests
         var summary = log.Summary(times, 16.7);
 
         Assert.Contains("2 of 4 frames over 16.7 ms", summary);
-        Assert.Contains("render 15.00 ms", summary); // (20 + 10) / 2, the fast frames and the warm-up left out
+        Assert.Contains("render 15.00 ms (scene 7.50, UI 7.50)", summary); // (20 + 10) / 2, the fast frames and the warm-up left out
         Assert.Contains("swap 5.00 ms", summary);
         Assert.Contains("update 2.00 ms", summary);
     }
