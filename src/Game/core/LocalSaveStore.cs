@@ -594,10 +594,6 @@ internal sealed class LocalSaveStore : IDisposable
 
     public bool HasKey(string key) => _cache.ContainsKey(key);
 
-    /// <summary>Whether the key already holds exactly <paramref name="text"/>, stored with no write waiting to be retried.</summary>
-    public bool HoldsText(string key, ReadOnlySpan<char> text) =>
-        PendingCount == 0 && _cache.TryGetValue(key, out var e) && e.Kind == LocalSaveKind.String && text.SequenceEqual(e.Text);
-
     public int Count => _cache.Count;
 
     // ----- writes -----

@@ -243,13 +243,7 @@ public sealed class FloorView
     public static IReadOnlyList<string> GuestModelNames => GuestNames;
 
     /// <summary>Makes the view of a guest object built ahead, as its first walk onto a floor would.</summary>
-    public static void PrepareGuest(GameObject go)
-    {
-        if (!s_guestViews.TryGetValue(go, out _))
-        {
-            s_guestViews.AddOrUpdate(go, new GuestView(go));
-        }
-    }
+    public static void PrepareGuest(GameObject go) => s_guestViews.GetValue(go, static g => new GuestView(g));
 
     /// <summary>
     /// The view for <paramref name="go"/>. Each guest object keeps the one view made for it, on whichever floor the

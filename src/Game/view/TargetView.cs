@@ -83,7 +83,7 @@ public sealed class TargetView
             return;
         }
 
-        curMark = go.GetComponent<MarkProxy>() ?? go.AddComponent<MarkProxy>();
+        curMark = MarkOf(go);
         curMark.Init();
         curMark.SetView(floorView);
         curMark.RefreshTargetBreakLevel(0);
@@ -94,13 +94,10 @@ public sealed class TargetView
     }
 
     /// <summary>Gives a target object built ahead the part its first rise on a lift would add.</summary>
-    public static void PrepareTarget(GameObject go)
-    {
-        if (go.GetComponent<MarkProxy>() == null)
-        {
-            go.AddComponent<MarkProxy>();
-        }
-    }
+    public static void PrepareTarget(GameObject go) => MarkOf(go);
+
+    // The target's mark, added the first time the object stands on a lift.
+    private static MarkProxy MarkOf(GameObject go) => go.GetComponent<MarkProxy>() ?? go.AddComponent<MarkProxy>();
 
     public bool CanShoot() => curMark != null && !curMark.IsFall;
 

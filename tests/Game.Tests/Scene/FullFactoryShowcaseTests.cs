@@ -8,10 +8,7 @@ public sealed class FullFactoryShowcaseTests
     [Fact]
     public void The_full_factory_keeps_its_guests_and_targets_built_so_steady_play_builds_no_more()
     {
-        using var game = new TestGame();
-        game.RunToMain();
-        var showcase = FullFactoryShowcase.Install();
-        Assert.True(game.Host.RunUntil(() => showcase.Done, 60), "the showcase never opened the factory");
+        using var game = OpenInFull();
 
         var factory = FactoryMgr.Instance.GetCurrentFactory()!;
         var pool = ObjectPool.Instance;
@@ -41,10 +38,7 @@ public sealed class FullFactoryShowcaseTests
     [Fact]
     public void A_factory_open_in_full_plays_its_frames_without_garbage_once_it_has_started()
     {
-        using var game = new TestGame();
-        game.RunToMain();
-        var showcase = FullFactoryShowcase.Install();
-        Assert.True(game.Host.RunUntil(() => showcase.Done, 60), "the showcase never opened the factory");
+        using var game = OpenInFull();
 
         // The guests walk in and the first products come out; then twenty seconds of shooting, breaking, belts
         // and amounts changing on the labels.
@@ -53,5 +47,23 @@ public sealed class FullFactoryShowcaseTests
         game.Host.Step(1200);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // A fresh game at the main screen with the showcase's factory open in full.
+    private static TestGame OpenInFull()
+    {
+        var game = new TestGame();
+        try
+        {
+            game.RunToMain();
+            var showcase = FullFactoryShowcase.Install();
+            Assert.True(game.Host.RunUntil(() => showcase.Done, 60), "the showcase never opened the factory");
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
     }
 }
